@@ -1,0 +1,128 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Stage.Rendering;
+
+/// <summary>Turns the scene into a draw list: sky, then sprites back to front through the main camera, then the other sources.</summary>
+public sealed class FrameComposer
+{
+    private readonly List<ISceneDrawSource> sources = [];
+    private readonly List<(SpriteRenderer Renderer, int Order)> sprites = [];
+
+    /// <summary>The sky behind the world; its "_FrontTex" fills the screen.</summary>
+    public Material? Sky { get; set; }
+
+    public bool ShowColliders { get; set; }
+
+    public void AddSource(ISceneDrawSource source)
+    {
+        sources.Add(source);
+        sources.Sort((a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+    }
+
+    public void RemoveSource(ISceneDrawSource source) => sources.Remove(source);
+
+    public static FrameComposer Of(Runtime runtime)
+    {
+        var composer = runtime.GetService<FrameComposer>();
+        if (composer is null)
+        {
+            composer = new FrameComposer();
+            runtime.SetService(composer);
+        }
+
+        return composer;
+    }
+
+    public void Compose(Runtime runtime, DrawList list)
+    {
+        list.Clear();
+        var (w, h) = (Math.Max(1, runtime.App.ScreenWidth), Math.Max(1, runtime.App.ScreenHeight));
+        list.ScreenWidth = w;
+        list.ScreenHeight = h;
+
+        var camera = Camera.MainOf(runtime.Scene);
+        list.ClearColor = camera?.BackgroundColor ?? Color.White;
+
+        if (Sky?.GetTexture("_FrontTex") is { } sky)
+            list.AddRect(sky, new RectangleF(0, 0, w, h), CoverUv(sky, w, h), Color.White);
+
+        if (camera is not null)
+            CollectSprites(runtime, camera, list);
+
+        foreach (var source in sources)
+            source.Collect(runtime, list);
+    }
+
+    private void CollectSprites(Runtime runtime, Camera camera, DrawList list)
+    {
+        sprites.Clear();
+        var order = 0;
+        foreach (var node in runtime.Scene.AllNodes())
+        {
+            if (!node.ActiveInHierarchy)
+                continue;
+            foreach (var c in node.Components)
+            {
+                if (c is SpriteRenderer { Enabled: true, Sprite: not null } r && !r.isDestroyed)
+                    sprites.Add((r, order++));
+            }
+        }
+
+        // Stable: equal sorting orders keep hierarchy order, so later nodes draw on top.
+        sprites.Sort((a, b) =>
+        {
+            var byOrder = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            return byOrder != 0 ? byOrder : a.Order.CompareTo(b.Order);
+        });
+
+        foreach (var (r, _) in sprites)
+        {
+            var sprite = r.Sprite!;
+            var (bl, br, tr, tl) = r.WorldCorners();
+            var t = sprite.Texture;
+            var uv = new RectangleF(sprite.Rect.X / t.Width, sprite.Rect.Y / t.Height, sprite.Rect.Width / t.Width, sprite.Rect.Height / t.Height);
+            list.AddQuad(t, ToScreen(camera, bl), ToScreen(camera, br), ToScreen(camera, tr), ToScreen(camera, tl), uv, r.Color);
+        }
+
+        if (ShowColliders)
+            CollectColliderOutlines(runtime, camera, list);
+    }
+
+    private static void CollectColliderOutlines(Runtime runtime, Camera camera, DrawList list)
+    {
+        foreach (var collider in runtime.Scene.FindAll<Physics2D.Collider2D>())
+        {
+            if (!collider.Enabled)
+                continue;
+            var loop = collider.WorldOutline();
+            if (loop.Length < 2)
+                continue;
+            var screen = new Vector2[loop.Length];
+            for (var i = 0; i < loop.Length; i++)
+                screen[i] = ToScreen(camera, new Vector3(loop[i], 0f));
+            list.DebugLines.Add((screen, new Color(0.1f, 0.9f, 0.3f, 1f)));
+        }
+    }
+
+    private static Vector2 ToScreen(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>UVs that fill the screen with the texture, cropping the longer side, never stretching.</summary>
+    private static RectangleF CoverUv(Texture t, int w, int h)
+    {
+        var screenAspect = (float)w / h;
+        var texAspect = (float)t.Width / t.Height;
+        if (texAspect > screenAspect)
+        {
+            var fraction = screenAspect / texAspect;
+            return new RectangleF((1f - fraction) * 0.5f, 0, fraction, 1);
+        }
+
+        var f = texAspect / screenAspect;
+        return new RectangleF(0, (1f - f) * 0.5f, 1, f);
+    }
+}

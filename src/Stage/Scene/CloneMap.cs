@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Stage;
+
+/// <summary>Maps originals of a cloned tree to their copies; references to objects outside the tree map to themselves.</summary>
+public sealed class CloneMap
+{
+    private readonly Dictionary<StageObject, StageObject> map = new(ReferenceEqualityComparer.Instance);
+
+    internal void Add(StageObject original, StageObject copy) => map[original] = copy;
+
+    public T? Remap<T>(T? original)
+        where T : StageObject =>
+        original is not null && map.TryGetValue(original, out var copy) ? (T)copy : original;
+
+    public object? RemapValue(object? value) => value switch
+    {
+        StageObject so => Remap(so),
+        ICloneRemappable r => r.CloneRemapped(this),
+        _ => value,
+    };
+}
+
+/// <summary>Data that holds scene references and must be copied, with its references remapped, when its owner is cloned.</summary>
+public interface ICloneRemappable
+{
+    object CloneRemapped(CloneMap map);
+}
+
+internal static class Cloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private static readonly Lock CacheGate = new();
+
+    public static Node Clone(Node original)
+    {
+        var map = new CloneMap();
+        var pairs = new List<(Component Original, Component Copy)>();
+        var copy = CopyTree(original, map, pairs);
+        foreach (var (orig, clone) in pairs)
+            RemapFields(clone, map);
+        foreach (var (_, clone) in pairs)
+            clone.OnCloned(map);
+        return copy;
+    }
+
+    private static Node CopyTree(Node original, CloneMap map, List<(Component, Component)> pairs)
+    {
+        var copy = new Node(original.Name)
+        {
+            Layer = original.Layer,
+            LocalPosition = original.LocalPosition,
+            LocalEulerAngles = original.LocalEulerAngles,
+            LocalScale = original.LocalScale,
+        };
+        if (!original.ActiveSelf)
+            copy.SetActive(false);
+        map.Add(original, copy);
+
+        foreach (var component in original.Components)
+        {
+            if (component.isDestroyed)
+                continue;
+            var c = component.CloneShallow();
+            map.Add(component, c);
+            copy.AddComponent(c);
+            pairs.Add((component, c));
+        }
+
+        foreach (var child in original.Children)
+        {
+            if (child.isDestroyed)
+                continue;
+            var childCopy = CopyTree(child, map, pairs);
+            childCopy.SetParent(copy);
+        }
+
+        return copy;
+    }
+
+    private static void RemapFields(Component clone, CloneMap map)
+    {
+        foreach (var field in FieldsOf(clone.GetType()))
+        {
+            var value = field.GetValue(clone);
+            if (value is null)
+                continue;
+
+            var type = field.FieldType;
+            if (typeof(Delegate).IsAssignableFrom(type))
+            {
+                // Subscriptions belong to the original; a clone starts with none.
+                field.SetValue(clone, null);
+            }
+            else if (value is StageObject so)
+            {
+                field.SetValue(clone, map.Remap(so));
+            }
+            else if (value is ICloneRemappable remappable)
+            {
+                field.SetValue(clone, remappable.CloneRemapped(map));
+            }
+            else if (value is Array array)
+            {
+                var copy = (Array)array.Clone();
+                for (var i = 0; i < copy.Length; i++)
+                    copy.SetValue(map.RemapValue(copy.GetValue(i)), i);
+                field.SetValue(clone, copy);
+            }
+            else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && value is IList list)
+            {
+                var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                foreach (var item in list)
+                    copy.Add(map.RemapValue(item));
+                field.SetValue(clone, copy);
+            }
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (CacheGate)
+        {
+            if (FieldCache.TryGetValue(type, out var cached))
+                return cached;
+
+            var fields = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    fields.Add(f);
+                }
+            }
+
+            var result = fields.ToArray();
+            FieldCache[type] = result;
+            return result;
+        }
+    }
+}

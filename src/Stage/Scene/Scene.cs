@@ -1,0 +1,163 @@
+namespace Stage;
+
+/// <summary>The nodes of one runtime that are drawn, updated and found by queries.</summary>
+public sealed class Scene
+{
+    internal readonly List<Node> roots = [];
+
+    internal Scene(Runtime runtime)
+    {
+        Runtime = runtime;
+    }
+
+    public Runtime Runtime { get; }
+
+    public IReadOnlyList<Node> Roots => roots;
+
+    /// <summary>True while a scene is being built: components get their creation step only once the whole tree exists.</summary>
+    public bool IsLoading { get; internal set; }
+
+    /// <summary>Creates a root node in the scene.</summary>
+    public Node CreateNode(string name = "Node")
+    {
+        var node = new Node(name);
+        Add(node);
+        return node;
+    }
+
+    /// <summary>Adds a detached node tree as a root of the scene.</summary>
+    public Node Add(Node root)
+    {
+        if (root.Parent is not null)
+            throw new InvalidOperationException($"Node '{root.Name}' has a parent; only a root can be added to the scene.");
+        if (ReferenceEquals(root.rootScene, this))
+            return root;
+        if (root.rootScene is not null)
+            throw new InvalidOperationException($"Node '{root.Name}' is already in another scene.");
+
+        AddRootInternal(root);
+        Runtime.OnEnteredScene(root);
+        return root;
+    }
+
+    internal void AddRootInternal(Node root)
+    {
+        root.rootScene = this;
+        roots.Add(root);
+    }
+
+    internal void RemoveRoot(Node root)
+    {
+        roots.Remove(root);
+        root.rootScene = null;
+    }
+
+    /// <summary>Every live node of the scene, pre-order, roots in order.</summary>
+    public IEnumerable<Node> AllNodes()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            foreach (var n in root.SelfAndDescendants())
+            {
+                if (!n.isDestroyed)
+                    yield return n;
+            }
+        }
+    }
+
+    /// <summary>The first component of a kind on an active node, in hierarchy order.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        foreach (var n in AllNodes())
+        {
+            if (!n.ActiveInHierarchy)
+                continue;
+            var c = n.GetComponent<T>();
+            if (c is not null)
+                return c;
+        }
+
+        return null;
+    }
+
+    public Component? FindFirst(Type type)
+    {
+        foreach (var n in AllNodes())
+        {
+            if (!n.ActiveInHierarchy)
+                continue;
+            foreach (var c in n.Components)
+            {
+                if (type.IsInstanceOfType(c) && !c.isDestroyed)
+                    return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of a kind on active nodes, in hierarchy order.</summary>
+    public List<T> FindAll<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var n in AllNodes())
+        {
+            if (!n.ActiveInHierarchy)
+                continue;
+            foreach (var c in n.Components)
+            {
+                if (c is T t && !c.isDestroyed)
+                    list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    public int Count<T>()
+        where T : class => FindAll<T>().Count;
+
+    public int Count(Type type)
+    {
+        var count = 0;
+        foreach (var n in AllNodes())
+        {
+            if (!n.ActiveInHierarchy)
+                continue;
+            foreach (var c in n.Components)
+            {
+                if (type.IsInstanceOfType(c) && !c.isDestroyed)
+                    count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Every active, enabled script component, in hierarchy order.</summary>
+    public List<Behaviour> AllScripts()
+    {
+        var list = new List<Behaviour>();
+        foreach (var b in FindAll<Behaviour>())
+        {
+            if (b.Enabled)
+                list.Add(b);
+        }
+
+        return list;
+    }
+
+    /// <summary>The first active node with that exact name, in hierarchy order.</summary>
+    public Node? FindNode(string name)
+    {
+        foreach (var n in AllNodes())
+        {
+            if (n.ActiveInHierarchy && n.Name == name)
+                return n;
+        }
+
+        return null;
+    }
+}
