@@ -61,8 +61,6 @@ public sealed class SaveFileFuzzTests
                     bytes[random.Next(bytes.Count)] = (byte)random.Next(256);
                     break;
                 case 2:
-                    bytes.RemoveRange(random.Next(bytes.Count + 1), 0);
-                    bytes.RemoveRange(0, 0);
                     var cut = random.Next(bytes.Count + 1);
                     bytes.RemoveRange(cut, bytes.Count - cut);
                     break;

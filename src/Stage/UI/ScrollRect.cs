@@ -1,0 +1,6 @@
+namespace Stage.UI;
+
+/// <summary>A scroll view (being built out).</summary>
+public class ScrollRect : Behaviour
+{
+}
