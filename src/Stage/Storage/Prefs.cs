@@ -137,8 +137,9 @@ public sealed class Prefs
         {
             Parse(bytes);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // GetString throws InvalidOperationException for text that is no valid UTF-8 or UTF-16.
             ints.Clear();
             strings.Clear();
             SetAsideUnreadableFile(e.Message);

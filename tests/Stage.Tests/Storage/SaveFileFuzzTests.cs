@@ -7,6 +7,8 @@ public sealed class SaveFileFuzzTests
     private static readonly byte[] ValidFile =
         """{"volume":0.5,"speed":2,"entries":[{"slot":"Hat","name":"Straw Hat"},{"slot":"Hair","name":"Straw Hat"},{"slot":"Top","name":"Tee"}]}"""u8.ToArray();
 
+    private static readonly byte[] JsonPunctuation = "{}[]\":,0-.e\\u"u8.ToArray();
+
     [Fact]
     public void Load_of_mutated_files_never_throws_and_completes_once_with_a_record_or_nothing()
     {
@@ -67,7 +69,7 @@ public sealed class SaveFileFuzzTests
                 case 3:
                     var insert = new byte[random.Next(1, 8)];
                     for (var k = 0; k < insert.Length; k++)
-                        insert[k] = random.Next(2) == 0 ? (byte)random.Next(256) : (byte)"{}[]\":,0-.e\\u"[random.Next(14)];
+                        insert[k] = random.Next(2) == 0 ? (byte)random.Next(256) : JsonPunctuation[random.Next(JsonPunctuation.Length)];
                     bytes.InsertRange(random.Next(bytes.Count + 1), insert);
                     break;
                 case 4 when bytes.Count > 0:

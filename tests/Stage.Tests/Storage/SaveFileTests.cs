@@ -77,6 +77,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("""{"volume":"loud"}""")]
     [InlineData("""{"entries":{"slot":"Hat"}}""")]
     [InlineData("""{"entries":[{"slot":7}]}""")]
+    [InlineData("""{"entries":[{"slot":"\uD800"}]}""")]           // a lone surrogate cannot become a string
     [InlineData("\uFEFF{}")]                                          // a byte-order mark reads as "???"
     public void Load_reports_content_that_is_not_an_object_of_the_record_as_a_deserialization_error(string text)
     {
