@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using System.Xml;
+using SkiaSharp;
+using Svg;
+using Svg.Skia;
+
+namespace Stage.Imaging;
+
+/// <summary>
+/// Draws SVG art into premultiplied pixels. Art carries colour tokens written "{{name}}" so that one
+/// drawing serves every colour variant; tokens are replaced before the document is parsed.
+/// Safe to call from several threads at once: each call parses and draws with its own objects.
+/// </summary>
+public static partial class SvgRasterizer
+{
+    [GeneratedRegex(@"\{\{\s*([A-Za-z0-9_.\-]+)\s*\}\}", RegexOptions.CultureInvariant)]
+    private static partial Regex TokenPattern();
+
+    /// <summary>Replaces every "{{name}}" by its value; a token without a value throws a <see cref="FormatException"/> naming it.</summary>
+    public static string SubstituteTokens(string svgText, IReadOnlyDictionary<string, string>? tokens)
+    {
+        ArgumentNullException.ThrowIfNull(svgText);
+        return TokenPattern().Replace(svgText, match =>
+        {
+            var name = match.Groups[1].Value;
+            if (tokens is not null && tokens.TryGetValue(name, out var value))
+                return value;
+
+            var known = tokens is null || tokens.Count == 0 ? "none were given" : "given: " + string.Join(", ", tokens.Keys.Order(StringComparer.Ordinal));
+            throw new FormatException($"The SVG uses the token {{{{{name}}}}} but no value was given for \"{name}\" ({known})");
+        });
+    }
+
+    /// <summary>The size of the drawing in user units: its viewBox, or its width and height when it has none.</summary>
+    public static (float Width, float Height) ViewBoxSize(string svgText)
+    {
+        ArgumentNullException.ThrowIfNull(svgText);
+        var root = ReadRoot(svgText);
+
+        var viewBox = root.GetValueOrDefault("viewBox");
+        if (viewBox is not null)
+        {
+            var parts = viewBox.Split([' ', ',', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 4
+                || !TryNumber(parts[2], out var w) || !TryNumber(parts[3], out var h)
+                || w <= 0f || h <= 0f)
+                throw new SvgFormatException($"The SVG viewBox \"{viewBox}\" is not four numbers with a positive width and height");
+
+            return (w, h);
+        }
+
+        if (TryLength(root.GetValueOrDefault("width"), out var width) && TryLength(root.GetValueOrDefault("height"), out var height))
+            return (width, height);
+
+        throw new SvgFormatException("The SVG has neither a viewBox nor a width and height in user units, so its size is unknown");
+    }
+
+    /// <summary>Renders the art at <paramref name="scale"/> pixels per viewBox unit into a transparent image.</summary>
+    public static RgbaImage Rasterize(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens = null)
+    {
+        ArgumentNullException.ThrowIfNull(svgText);
+        if (!float.IsFinite(scale) || scale <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(scale), scale, "The scale must be a positive number");
+
+        var text = SubstituteTokens(svgText, tokens);
+        var (viewWidth, viewHeight) = ViewBoxSize(text);
+        var (width, height) = PixelSize(viewWidth, viewHeight, scale);
+
+        using var svg = new SKSvg();
+        SKPicture? picture;
+        try
+        {
+            // Drawn in viewBox units: a width and height of its own would otherwise rescale or letterbox the art.
+            var document = SvgDocument.FromSvg<SvgDocument>(text);
+            document.Width = new SvgUnit(SvgUnitType.User, viewWidth);
+            document.Height = new SvgUnit(SvgUnitType.User, viewHeight);
+            picture = svg.FromSvgDocument(document);
+        }
+        catch (Exception e) when (e is XmlException or NullReferenceException or InvalidOperationException or ArgumentException or FormatException or NotSupportedException)
+        {
+            throw new SvgFormatException($"The SVG could not be drawn: {e.Message}", e);
+        }
+
+        if (picture is null || picture.CullRect.Width <= 0f || picture.CullRect.Height <= 0f)
+            throw new SvgFormatException("The SVG could not be drawn: it produced no picture");
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes)
+                    ?? throw new InvalidOperationException($"Skia could not make a {width}x{height} surface");
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+
+                var cull = picture.CullRect;
+                canvas.Scale(viewWidth * scale / cull.Width, viewHeight * scale / cull.Height);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+        }
+
+        return new RgbaImage(width, height, pixels);
+    }
+
+    /// <summary>The image size <see cref="Rasterize"/> gives a drawing of that viewBox size at that scale.</summary>
+    internal static (int Width, int Height) PixelSize(float viewWidth, float viewHeight, float scale) =>
+        (PixelSize(viewWidth * scale), PixelSize(viewHeight * scale));
+
+    private static int PixelSize(float size)
+    {
+        // A hair over a whole number is float noise, not a column of its own.
+        var pixels = (int)MathF.Ceiling(size - 1e-3f);
+        if (pixels > 16384)
+            throw new ArgumentOutOfRangeException(nameof(size), size, "The rasterised art would be larger than 16384 pixels on a side");
+
+        return Math.Max(1, pixels);
+    }
+
+    private static Dictionary<string, string> ReadRoot(string svgText)
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(svgText), settings);
+            if (reader.MoveToContent() != XmlNodeType.Element)
+                throw new SvgFormatException("The SVG text holds no element");
+
+            if (reader.LocalName != "svg")
+                throw new SvgFormatException($"The root element is <{reader.Name}>, not <svg>");
+
+            var attributes = new Dictionary<string, string>(StringComparer.Ordinal);
+            while (reader.MoveToNextAttribute())
+                attributes[reader.LocalName] = reader.Value;
+
+            // Reading to the end finds syntax errors after the root's start tag as well.
+            reader.MoveToElement();
+            while (reader.Read())
+            {
+            }
+
+            return attributes;
+        }
+        catch (XmlException e)
+        {
+            throw new SvgFormatException($"The SVG is not well-formed XML: {e.Message}", e);
+        }
+    }
+
+    private static bool TryNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static bool TryLength(string? text, out float value)
+    {
+        value = 0f;
+        if (text is null)
+            return false;
+
+        var trimmed = text.Trim();
+        if (trimmed.EndsWith("px", StringComparison.Ordinal))
+            trimmed = trimmed[..^2];
+
+        return TryNumber(trimmed, out value) && value > 0f;
+    }
+}
