@@ -1,9 +1,18 @@
 namespace Stage.Audio;
 
-/// <summary>A sound (being built out).</summary>
-public sealed class AudioClip(string name, float length)
+/// <summary>A loaded sound: its name, its length in seconds and, when a device plays it, the backend's own handle.</summary>
+public sealed class AudioClip(string name, float length, string? filePath = null, object? backendHandle = null)
 {
     public string Name { get; } = name;
 
+    /// <summary>Seconds, read from the file's header, so timing code works without a device.</summary>
     public float Length { get; } = length;
+
+    /// <summary>The file the clip came from; null for clips made in code.</summary>
+    public string? FilePath { get; } = filePath;
+
+    /// <summary>The backend's loaded sound; opaque to everything else.</summary>
+    public object? BackendHandle { get; set; } = backendHandle;
+
+    public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

@@ -8,12 +8,19 @@ public abstract class Collider2D : Component
     public Vector2 Offset { get; set; }
 
     /// <summary>True when the world point lies inside the shape.</summary>
-    public bool OverlapPoint(Vector2 world)
+    public bool OverlapPoint(Vector2 world) => WorldToLocal(world) is { } local && ContainsLocal(local - Offset);
+
+    /// <summary>The world point in the node's local plane; null when the node is squashed flat (a zero scale).</summary>
+    protected Vector2? WorldToLocal(Vector2 world)
     {
-        if (!Matrix4x4.Invert(Node.LocalToWorld, out var inverse))
-            return false;
-        var local = Vector3.Transform(new Vector3(world, 0f), inverse);
-        return ContainsLocal(new Vector2(local.X, local.Y) - Offset);
+        // Only the plane matters: a node's z scale or depth must not make the point test fail.
+        var m = Node.LocalToWorld;
+        var det = (m.M11 * m.M22) - (m.M12 * m.M21);
+        if (MathF.Abs(det) < 1e-12f)
+            return null;
+        var dx = world.X - m.M41;
+        var dy = world.Y - m.M42;
+        return new Vector2(((dx * m.M22) - (dy * m.M21)) / det, ((dy * m.M11) - (dx * m.M12)) / det);
     }
 
     protected abstract bool ContainsLocal(Vector2 local);

@@ -58,10 +58,8 @@ public sealed class FrameComposer
     {
         sprites.Clear();
         var order = 0;
-        foreach (var node in runtime.Scene.AllNodes())
+        foreach (var node in runtime.Scene.ActiveNodes())
         {
-            if (!node.ActiveInHierarchy)
-                continue;
             foreach (var c in node.Components)
             {
                 if (c is SpriteRenderer { Enabled: true, Sprite: not null } r && !r.isDestroyed)

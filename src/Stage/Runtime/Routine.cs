@@ -23,5 +23,10 @@ public sealed class Routine
 
     internal long YieldSequence { get; set; }
 
+    internal RoutineScheduler? Scheduler { get; set; }
+
+    internal bool Finished { get; set; }
+
+    /// <summary>True until the routine ends, throws, or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 }

@@ -1,10 +1,13 @@
 namespace Stage;
 
-/// <summary>Runs the timed routines of a runtime's components between frames.</summary>
+/// <summary>Runs the timed routines of a runtime's components between frames, in the order they were started.</summary>
 public sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
+
+    // Ended routines stay in the list until the next pass, so a pass never shifts the entries it walks.
     private readonly List<Routine> routines = [];
+    private int running;
     private long yieldSequence;
 
     internal RoutineScheduler(Runtime runtime)
@@ -12,32 +15,38 @@ public sealed class RoutineScheduler
         this.runtime = runtime;
     }
 
-    public int RunningCount => routines.Count;
+    public int RunningCount => running;
 
+    /// <summary>Starts a routine and runs its first step before returning. On an inactive owner nothing runs and an error is logged.</summary>
     public Routine Start(Behaviour owner, IEnumerator<Wait?> steps)
     {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(steps);
         var routine = new Routine(owner, steps);
-        if (!owner.IsActiveAndEnabled || owner.node?.Scene is null)
+        if (!CanRun(owner))
         {
             runtime.Logger.Error($"Routine couldn't be started because {owner.GetType().Name} on '{owner.Name}' is inactive.");
             routine.IsRunning = false;
-            steps.Dispose();
+            DisposeSteps(routine);
             return routine;
         }
 
+        routine.Scheduler = this;
         routines.Add(routine);
+        (owner.routines ??= []).Add(routine);
+        running++;
         Step(routine);
         return routine;
     }
 
-    public void Stop(Routine routine)
+    public void Stop(Routine? routine)
     {
-        if (!routine.IsRunning)
+        if (routine is null || !routine.IsRunning)
             return;
 
         if (routine.InStep)
         {
-            // Disposing an iterator from inside its own step is not allowed; finish it when the step returns.
+            // An iterator cannot be disposed from inside its own step; it is finished when the step returns.
             routine.StopRequested = true;
             return;
         }
@@ -47,12 +56,16 @@ public sealed class RoutineScheduler
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var routine in routines.ToArray())
-        {
-            if (ReferenceEquals(routine.Owner, owner))
-                Stop(routine);
-        }
+        var own = owner.routines;
+        if (own is null || own.Count == 0)
+            return;
+
+        foreach (var routine in own.ToArray())
+            Stop(routine);
     }
+
+    internal static bool CanRun(Behaviour owner) =>
+        !owner.isDestroyed && owner.node is { isDestroyed: false } node && node.IsInScene && node.ActiveInHierarchy;
 
     internal void ResumeFrame() => Resume(endOfFrame: false);
 
@@ -63,28 +76,43 @@ public sealed class RoutineScheduler
         if (routines.Count == 0)
             return;
 
+        // Routines that yield during this pass, or start during it, wait for the next one.
         var phaseStart = yieldSequence;
-        foreach (var routine in routines.ToArray())
+        var count = routines.Count;
+        var clock = runtime.Clock;
+        for (var i = 0; i < count; i++)
         {
+            var routine = routines[i];
             if (!routine.IsRunning || routine.InStep)
                 continue;
-            if (routine.Current is not { } wait)
+            if (routine.Owner.isDestroyed)
             {
-                if (endOfFrame || routine.CurrentState.Frame >= runtime.Clock.FrameCount)
-                    continue;
-            }
-            else
-            {
-                if (wait.AtEndOfFrame != endOfFrame)
-                    continue;
-                if (routine.YieldSequence >= phaseStart)
-                    continue;
-                if (!wait.IsDone(routine.CurrentState, runtime.Clock))
-                    continue;
+                Finish(routine);
+                continue;
             }
 
-            Step(routine);
+            var wait = routine.Current!;
+            if (wait.AtEndOfFrame != endOfFrame || routine.YieldSequence >= phaseStart)
+                continue;
+
+            bool done;
+            try
+            {
+                done = wait.IsDone(routine.CurrentState, clock);
+            }
+            catch (Exception e)
+            {
+                runtime.Logger.Exception(e);
+                Finish(routine);
+                continue;
+            }
+
+            if (done)
+                Step(routine);
         }
+
+        if (routines.Count != running)
+            routines.RemoveAll(static r => !r.IsRunning);
     }
 
     private void Step(Routine routine)
@@ -105,39 +133,40 @@ public sealed class RoutineScheduler
             routine.InStep = false;
         }
 
-        if (!more || routine.StopRequested)
+        if (!more || routine.StopRequested || !routine.IsRunning)
         {
             Finish(routine);
             return;
         }
 
-        routine.Current = routine.Steps.Current;
-        routine.CurrentState = routine.Current?.Begin(runtime.Clock) ?? new WaitState(runtime.Clock.FrameCount, runtime.Clock.GameTimePrecise, runtime.Clock.RealTimeSinceStart);
+        var wait = routine.Steps.Current ?? Wait.NextFrame;
+        routine.Current = wait;
+        routine.CurrentState = wait.Begin(runtime.Clock);
         routine.YieldSequence = yieldSequence++;
     }
 
     private void Finish(Routine routine)
     {
+        if (routine.Finished)
+            return;
+
+        routine.Finished = true;
         routine.IsRunning = false;
-        routines.Remove(routine);
+        running--;
+        routine.Owner.routines?.Remove(routine);
+        DisposeSteps(routine);
+    }
+
+    private void DisposeSteps(Routine routine)
+    {
         try
         {
+            // Runs the routine's finally blocks.
             routine.Steps.Dispose();
         }
         catch (Exception e)
         {
             runtime.Logger.Exception(e);
-        }
-    }
-
-    /// <summary>Stops the routines of components that died or whose node was switched off.</summary>
-    internal void StopDeadOwners()
-    {
-        foreach (var routine in routines.ToArray())
-        {
-            var owner = routine.Owner;
-            if (owner.isDestroyed || owner.node is null || !owner.node.ActiveInHierarchy || owner.node.Scene is null)
-                Stop(routine);
         }
     }
 }

@@ -22,11 +22,14 @@ public sealed class Runtime : IDisposable
 {
     private static readonly AsyncLocal<Runtime?> CurrentRuntime = new();
 
+    // Destroyed components stay in the list, unregistered, until the next compaction, so frame loops never shift it.
     private readonly List<Component> live = [];
-    private readonly List<Component> pendingStart = [];
+    private List<Component> pendingStart = [];
+    private List<Component> startBatch = [];
     private readonly List<StageObject> destroyQueue = [];
     private readonly Dictionary<FramePhase, List<Action>> frameSteps = [];
     private readonly Dictionary<Type, object> services = [];
+    private int unregistered;
     private bool disposed;
 
     public Runtime(IAppServices app, IInputSource? input = null, Logger? logger = null, Prefs? prefs = null)
@@ -39,7 +42,7 @@ public sealed class Runtime : IDisposable
         Physics = new Physics2D.PhysicsWorld(this);
         CurrentRuntime.Value = this;
         Prefs = prefs ?? new Prefs(Path.Combine(app.PersistentDataPath, "prefs.json"), Logger);
-        Clock.Advance(app.RealTimeSinceStartup);
+        Clock.Start(app.RealTimeSinceStartup);
     }
 
     /// <summary>The runtime whose frame is running (or the one created last on this flow of control).</summary>
@@ -75,8 +78,8 @@ public sealed class Runtime : IDisposable
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Every component that got its creation step and is not destroyed, in creation order.</summary>
-    public IReadOnlyList<Component> LiveComponents => live;
+    /// <summary>Every component that got its creation step and is not destroyed, in creation order (a snapshot).</summary>
+    public IReadOnlyList<Component> LiveComponents => live.FindAll(static c => c.registered);
 
     public void AddFrameStep(FramePhase phase, Action step)
     {
@@ -119,14 +122,19 @@ public sealed class Runtime : IDisposable
         }
 
         foreach (var root in Scene.roots.ToArray())
-            CreatePending(root);
+            Sync(root);
     }
 
+    /// <summary>Keeps the node's whole tree (from its root) when another scene is loaded.</summary>
     public void KeepAcrossSceneLoads(Node node) => node.Root.keepAcrossSceneLoads = true;
 
     /// <summary>Copies a node tree, remapping references inside it; the copy goes under <paramref name="parent"/> or becomes a scene root.</summary>
     public Node Instantiate(Node original, Node? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.isDestroyed)
+            throw new ArgumentException($"Node '{original.Name}' was destroyed and cannot be copied.", nameof(original));
+
         var copy = Cloner.Clone(original);
         if (parent is not null)
             copy.SetParent(parent);
@@ -135,11 +143,22 @@ public sealed class Runtime : IDisposable
         return copy;
     }
 
+    /// <summary>Copies the component's node tree and returns the copy's matching component.</summary>
     public T Instantiate<T>(T original, Node? parent = null)
         where T : Component
     {
-        var index = original.Node.Components.ToList().IndexOf(original);
-        var copy = Instantiate(original.Node, parent);
+        ArgumentNullException.ThrowIfNull(original);
+        var node = original.Node;
+        var index = 0;
+        foreach (var c in node.Components)
+        {
+            if (ReferenceEquals(c, original))
+                break;
+            if (!c.isDestroyed)
+                index++;
+        }
+
+        var copy = Instantiate(node, parent);
         return (T)copy.Components[index];
     }
 
@@ -149,13 +168,8 @@ public sealed class Runtime : IDisposable
         if (obj is null || obj.isDestroyed || obj.destroyQueued)
             return;
 
-        var inScene = obj switch
-        {
-            Node n => n.IsInScene,
-            Component c => c.node?.IsInScene ?? false,
-            _ => false,
-        };
-        if (!inScene)
+        var node = obj as Node ?? (obj as Component)?.node;
+        if (node is null || !node.IsInScene)
         {
             DestroyImmediate(obj);
             return;
@@ -165,15 +179,54 @@ public sealed class Runtime : IDisposable
         destroyQueue.Add(obj);
     }
 
+    /// <summary>Destroys at once: components hear it now and the object counts as absent from here on.</summary>
     public void DestroyImmediate(StageObject? obj)
     {
         switch (obj)
         {
-            case Node n when !n.isDestroyed:
+            case Node { isDestroyed: false } n:
                 DestroyNow(n);
                 break;
-            case Component c when !c.isDestroyed:
-                DestroyComponentNow(c);
+            case Component { isDestroyed: false } c:
+                Retire(c);
+                c.node?.RemoveComponentInternal(c);
+                break;
+        }
+    }
+
+    /// <summary>The class-wide destroy: through the object's own runtime, else the current one, else (a lone template) directly.</summary>
+    internal static void DestroyAnywhere(StageObject? obj, bool immediate)
+    {
+        if (obj is null || obj.isDestroyed)
+            return;
+
+        var node = obj as Node ?? (obj as Component)?.node;
+        var runtime = node?.Scene?.Runtime ?? Current;
+        if (runtime is not null)
+        {
+            if (immediate)
+                runtime.DestroyImmediate(obj);
+            else
+                runtime.Destroy(obj);
+            return;
+        }
+
+        // No runtime at all: only templates can exist, and they never got a lifecycle call.
+        switch (obj)
+        {
+            case Node n:
+                n.DetachFromParentInternal();
+                foreach (var d in n.SelfAndDescendants())
+                {
+                    foreach (var c in d.Components)
+                        c.isDestroyed = true;
+                    d.isDestroyed = true;
+                }
+
+                break;
+            case Component c:
+                c.isDestroyed = true;
+                c.node?.RemoveComponentInternal(c);
                 break;
         }
     }
@@ -187,24 +240,13 @@ public sealed class Runtime : IDisposable
         Current = this;
         InputSource.Poll(Input);
         Clock.Advance(App.RealTimeSinceStartup);
+        Compact();
 
         RunStarts();
-
-        foreach (var c in live.ToArray())
-        {
-            if (c.started && c.IsActiveAndEnabled)
-                Guard(c.OnUpdate);
-        }
-
+        RunUpdates(late: false);
         Routines.ResumeFrame();
         RunSteps(FramePhase.Ui);
-
-        foreach (var c in live.ToArray())
-        {
-            if (c.started && c.IsActiveAndEnabled)
-                Guard(c.OnLateUpdate);
-        }
-
+        RunUpdates(late: true);
         RunSteps(FramePhase.Draw);
         Routines.ResumeEndOfFrame();
         FlushDestroyQueue();
@@ -219,9 +261,11 @@ public sealed class Runtime : IDisposable
             return;
 
         IsPaused = paused;
-        foreach (var c in live.ToArray())
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (!c.isDestroyed)
+            var c = live[i];
+            if (c.registered && !c.isDestroyed)
                 Guard(() => c.OnAppPause(paused));
         }
     }
@@ -234,17 +278,19 @@ public sealed class Runtime : IDisposable
 
         Current = this;
         IsQuitting = true;
-        foreach (var c in live.ToArray())
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (!c.isDestroyed)
+            var c = live[i];
+            if (c.registered && !c.isDestroyed)
                 Guard(c.OnAppQuit);
         }
 
         foreach (var root in Scene.roots.ToArray())
             DestroyNow(root);
 
-        Prefs.SaveIfDirty();
         HasQuit = true;
+        Prefs.SaveIfDirty();
     }
 
     public void Dispose()
@@ -267,45 +313,25 @@ public sealed class Runtime : IDisposable
             Create(c);
     }
 
-    internal void OnEnteredScene(Node root)
-    {
-        if (!Scene.IsLoading)
-            CreatePending(root);
-    }
+    internal void OnEnteredScene(Node root) => Sync(root);
 
-    internal void OnActiveInHierarchyChanged(Node node, bool active)
-    {
-        if (Scene.IsLoading)
-            return;
+    internal void OnLeftScene(Node root) => Sync(root);
 
-        foreach (var n in node.SelfAndDescendants().ToArray())
-        {
-            if (n.isDestroyed)
-                continue;
-            foreach (var c in n.Components.ToArray())
-            {
-                if (c.isDestroyed)
-                    continue;
-                if (active && n.ActiveInHierarchy && !c.created)
-                    Create(c);
-                else if (c.created)
-                    RefreshEnabledState(c);
-            }
-        }
-
-        if (!active)
-            Routines.StopDeadOwners();
-    }
+    internal void OnActiveInHierarchyChanged(Node node) => Sync(node);
 
     internal void RefreshEnabledState(Component c)
     {
-        var shouldBeEnabled = c.created && !c.isDestroyed && c.IsActiveAndEnabled;
+        var node = c.node;
+        var shouldBeEnabled = c.created && !c.isDestroyed && c.Enabled && node is not null && node.ActiveInHierarchy && node.IsInScene;
         if (shouldBeEnabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
             Guard(c.OnEnabled);
-            if (!c.started && !pendingStart.Contains(c))
+            if (!c.started && !c.startQueued && !c.isDestroyed)
+            {
+                c.startQueued = true;
                 pendingStart.Add(c);
+            }
         }
         else if (!shouldBeEnabled && c.enabledCalled)
         {
@@ -314,16 +340,32 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void CreatePending(Node root)
+    /// <summary>
+    /// Brings every component of a subtree in line with where its node now is: created when it first becomes active in
+    /// the scene (not while a scene is being built), enabled or disabled, and its routines stopped when the node went off.
+    /// </summary>
+    private void Sync(Node root)
     {
-        foreach (var n in root.SelfAndDescendants().ToArray())
+        var nodes = root.SelfAndDescendants().ToArray();
+        foreach (var n in nodes)
         {
-            if (n.isDestroyed || !n.ActiveInHierarchy)
+            if (n.isDestroyed)
                 continue;
             foreach (var c in n.Components.ToArray())
             {
-                if (!c.created && !c.isDestroyed && n.ActiveInHierarchy)
-                    Create(c);
+                if (c.isDestroyed)
+                    continue;
+                var inScene = n.ActiveInHierarchy && n.IsInScene;
+                if (!c.created)
+                {
+                    if (inScene && !Scene.IsLoading)
+                        Create(c);
+                    continue;
+                }
+
+                RefreshEnabledState(c);
+                if (!inScene && c is Behaviour b)
+                    Routines.StopAll(b);
             }
         }
     }
@@ -345,23 +387,55 @@ public sealed class Runtime : IDisposable
     {
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var c in batch)
+            // Swap so components enabled by an OnStart are started in this same frame, after this batch.
+            (startBatch, pendingStart) = (pendingStart, startBatch);
+            foreach (var c in startBatch)
             {
-                if (c.started || c.isDestroyed)
-                    continue;
-                if (!c.IsActiveAndEnabled)
+                c.startQueued = false;
+                if (c.started || c.isDestroyed || !c.enabledCalled)
                     continue;
                 c.started = true;
                 Guard(c.OnStart);
             }
+
+            startBatch.Clear();
         }
+    }
+
+    private void RunUpdates(bool late)
+    {
+        // Components created during the loop wait for their OnStart next frame, so the count is fixed here.
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if (!c.registered || !c.started || !c.enabledCalled)
+                continue;
+            try
+            {
+                if (late)
+                    c.OnLateUpdate();
+                else
+                    c.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                Logger.Exception(e);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (unregistered == 0)
+            return;
+        live.RemoveAll(static c => !c.registered);
+        unregistered = 0;
     }
 
     private void RunSteps(FramePhase phase)
     {
-        if (!frameSteps.TryGetValue(phase, out var list))
+        if (!frameSteps.TryGetValue(phase, out var list) || list.Count == 0)
             return;
         foreach (var step in list.ToArray())
             Guard(step);
@@ -374,10 +448,11 @@ public sealed class Runtime : IDisposable
             var batch = destroyQueue.ToArray();
             destroyQueue.Clear();
             foreach (var obj in batch)
+            {
+                obj.destroyQueued = false;
                 DestroyImmediate(obj);
+            }
         }
-
-        Routines.StopDeadOwners();
     }
 
     private void DestroyNow(Node node)
@@ -386,24 +461,21 @@ public sealed class Runtime : IDisposable
         foreach (var n in all)
         {
             foreach (var c in n.Components.ToArray())
-                RetireComponent(c);
+                Retire(c);
         }
 
         node.DetachFromParentInternal();
         node.rootScene?.RemoveRoot(node);
         foreach (var n in all)
+        {
+            // Components added by a farewell callback go with their node.
+            foreach (var c in n.Components)
+                c.isDestroyed = true;
             n.isDestroyed = true;
-        Routines.StopDeadOwners();
+        }
     }
 
-    private void DestroyComponentNow(Component c)
-    {
-        RetireComponent(c);
-        c.node?.RemoveComponentInternal(c);
-        Routines.StopDeadOwners();
-    }
-
-    private void RetireComponent(Component c)
+    private void Retire(Component c)
     {
         if (c.isDestroyed)
             return;
@@ -421,11 +493,9 @@ public sealed class Runtime : IDisposable
         c.isDestroyed = true;
         if (c.registered)
         {
-            live.Remove(c);
             c.registered = false;
+            unregistered++;
         }
-
-        pendingStart.Remove(c);
     }
 
     private void Guard(Action step)

@@ -6,20 +6,24 @@ public abstract class Wait
     public static readonly Wait NextFrame = new NextFrameWait();
     public static readonly Wait EndOfFrame = new EndOfFrameWait();
 
+    /// <summary>Game seconds: they follow the time scale.</summary>
     public static Wait Seconds(float seconds) => new GameSecondsWait(seconds);
 
+    /// <summary>Real seconds: they ignore the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new RealSecondsWait(seconds);
 
+    /// <summary>Checked once per frame, after update; the routine goes on in the first frame the condition holds.</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
 
     public static Wait While(Func<bool> condition) => new UntilWait(() => !condition());
 
+    /// <summary>Until another routine has ended (or was stopped).</summary>
     public static Wait For(Routine routine) => new UntilWait(() => !routine.IsRunning);
 
     internal virtual bool AtEndOfFrame => false;
 
     /// <summary>Called once when a routine yields this wait, with the clock at that moment.</summary>
-    internal virtual WaitState Begin(Clock clock) => new(clock.FrameCount, clock.GameTimePrecise, clock.RealTimeSinceStart);
+    internal virtual WaitState Begin(Clock clock) => WaitState.Now(clock);
 
     /// <summary>True when the routine may take its next step.</summary>
     internal abstract bool IsDone(in WaitState state, Clock clock);
@@ -45,7 +49,7 @@ public abstract class Wait
     private sealed class RealSecondsWait(float seconds) : Wait
     {
         internal override bool IsDone(in WaitState state, Clock clock) =>
-            clock.RealTimeSinceStart >= state.RealTime + seconds - 1e-6f;
+            clock.RealTimePrecise >= state.RealTime + seconds - 1e-6;
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait
@@ -54,4 +58,7 @@ public abstract class Wait
     }
 }
 
-internal readonly record struct WaitState(int Frame, double GameTime, float RealTime);
+internal readonly record struct WaitState(int Frame, double GameTime, double RealTime)
+{
+    public static WaitState Now(Clock clock) => new(clock.FrameCount, clock.GameTimePrecise, clock.RealTimePrecise);
+}

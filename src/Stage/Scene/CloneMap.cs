@@ -38,7 +38,9 @@ internal static class Cloner
         var map = new CloneMap();
         var pairs = new List<(Component Original, Component Copy)>();
         var copy = CopyTree(original, map, pairs);
-        foreach (var (orig, clone) in pairs)
+
+        // Every copy exists before any field is remapped, so references in either direction find their copy.
+        foreach (var (_, clone) in pairs)
             RemapFields(clone, map);
         foreach (var (_, clone) in pairs)
             clone.OnCloned(map);
@@ -103,9 +105,14 @@ internal static class Cloner
             }
             else if (value is Array array)
             {
+                // Each clone gets its own array; only elements that can hold scene references are looked at.
                 var copy = (Array)array.Clone();
-                for (var i = 0; i < copy.Length; i++)
-                    copy.SetValue(map.RemapValue(copy.GetValue(i)), i);
+                if (MayHoldReferences(type.GetElementType()!) && copy.Rank == 1)
+                {
+                    for (var i = 0; i < copy.Length; i++)
+                        copy.SetValue(map.RemapValue(copy.GetValue(i)), i);
+                }
+
                 field.SetValue(clone, copy);
             }
             else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && value is IList list)
@@ -118,6 +125,10 @@ internal static class Cloner
         }
     }
 
+    private static bool MayHoldReferences(Type element) =>
+        !element.IsPrimitive && !element.IsEnum && element != typeof(string) &&
+        (!element.IsValueType || typeof(ICloneRemappable).IsAssignableFrom(element));
+
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (CacheGate)
@@ -126,7 +137,8 @@ internal static class Cloner
                 return cached;
 
             var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            // The engine's own bookkeeping in Component and Behaviour is reset by the shallow copy, not remapped.
+            for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {

@@ -18,6 +18,7 @@ public abstract class Component : StageObject
     internal bool enabledCalled;
     internal bool started;
     internal bool registered;
+    internal bool startQueued;
     private bool enabled = true;
 
     public Node Node => node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
@@ -43,6 +44,7 @@ public abstract class Component : StageObject
         }
     }
 
+    /// <summary>Enabled, not destroyed, and its node active in hierarchy (for templates: within their own tree).</summary>
     public bool IsActiveAndEnabled => enabled && node is not null && !isDestroyed && node.ActiveInHierarchy;
 
     public T? GetComponent<T>()
@@ -103,12 +105,19 @@ public abstract class Component : StageObject
         copy.enabledCalled = false;
         copy.started = false;
         copy.registered = false;
+        copy.startQueued = false;
+        if (copy is Behaviour b)
+            b.routines = null;
         copy.isDestroyed = false;
         copy.destroyQueued = false;
         return copy;
     }
 
-    public static void Destroy(StageObject? obj) => (Runtime.Current)?.Destroy(obj);
+    /// <summary>Destroys at the end of the frame (templates: at once); see <see cref="Runtime.Destroy"/>.</summary>
+    public static void Destroy(StageObject? obj) => Runtime.DestroyAnywhere(obj, immediate: false);
+
+    /// <summary>Destroys at once; see <see cref="Runtime.DestroyImmediate"/>.</summary>
+    public static void DestroyImmediate(StageObject? obj) => Runtime.DestroyAnywhere(obj, immediate: true);
 
     public override string ToString() => $"{GetType().Name} on {Name}";
 }

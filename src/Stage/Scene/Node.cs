@@ -77,9 +77,8 @@ public sealed class Node : StageObject
 
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
-        var isActive = ActiveInHierarchy;
-        if (wasActive != isActive)
-            Scene?.Runtime.OnActiveInHierarchyChanged(this, isActive);
+        if (wasActive != ActiveInHierarchy)
+            Scene?.Runtime.OnActiveInHierarchyChanged(this);
     }
 
     public Vector3 LocalPosition
@@ -167,10 +166,12 @@ public sealed class Node : StageObject
             WorldPosition = world;
 
         var newScene = Scene;
+        if (oldScene is not null && !ReferenceEquals(oldScene, newScene))
+            oldScene.Runtime.OnLeftScene(this);
         if (newScene is not null && !ReferenceEquals(oldScene, newScene))
             newScene.Runtime.OnEnteredScene(this);
         else if (newScene is not null && wasActive != ActiveInHierarchy)
-            newScene.Runtime.OnActiveInHierarchyChanged(this, ActiveInHierarchy);
+            newScene.Runtime.OnActiveInHierarchyChanged(this);
     }
 
     public void SetSiblingIndex(int index)
@@ -201,6 +202,9 @@ public sealed class Node : StageObject
     /// <summary>Attaches a component; in a running scene its creation step runs before this returns.</summary>
     public Component AddComponent(Component component)
     {
+        ArgumentNullException.ThrowIfNull(component);
+        if (isDestroyed)
+            throw new InvalidOperationException($"Node '{Name}' was destroyed; {component.GetType().Name} cannot be added to it.");
         if (component.node is not null)
             throw new InvalidOperationException($"{component.GetType().Name} is already on node '{component.node.Name}'.");
 
@@ -330,16 +334,22 @@ public sealed class Node : StageObject
         return null;
     }
 
-    /// <summary>Pre-order walk of this node and everything below it.</summary>
+    /// <summary>Pre-order walk of this node and everything below it; each node's children are read when it is reached.</summary>
     public IEnumerable<Node> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in children.ToArray())
+        // An explicit stack: nested iterators would cost a step per level for every node.
+        var stack = new Stack<Node>();
+        stack.Push(this);
+        while (stack.Count > 0)
         {
-            foreach (var n in child.SelfAndDescendants())
-                yield return n;
+            var n = stack.Pop();
+            yield return n;
+            for (var i = n.children.Count - 1; i >= 0; i--)
+                stack.Push(n.children[i]);
         }
     }
+
+    internal List<Node> ChildList => children;
 
     internal void DetachFromParentInternal()
     {

@@ -5,6 +5,9 @@ public sealed class Scene
 {
     internal readonly List<Node> roots = [];
 
+    // The stack of the active-node walk, reused so queries allocate nothing.
+    private readonly List<Node> walkStack = [];
+
     internal Scene(Runtime runtime)
     {
         Runtime = runtime;
@@ -65,14 +68,49 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// The active nodes, pre-order, walked lazily. A switched-off node hides its whole subtree, so no node climbs its
+    /// ancestors. The walk shares one stack: only code that runs no caller code inside the loop may use it.
+    /// </summary>
+    internal ActiveNodeWalk ActiveNodes()
+    {
+        walkStack.Clear();
+        for (var r = roots.Count - 1; r >= 0; r--)
+            walkStack.Add(roots[r]);
+        return new ActiveNodeWalk(walkStack);
+    }
+
+    internal struct ActiveNodeWalk(List<Node> stack)
+    {
+        public Node Current { get; private set; } = null!;
+
+        public readonly ActiveNodeWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (stack.Count > 0)
+            {
+                var n = stack[^1];
+                stack.RemoveAt(stack.Count - 1);
+                if (n.isDestroyed || !n.ActiveSelf)
+                    continue;
+                var children = n.ChildList;
+                for (var i = children.Count - 1; i >= 0; i--)
+                    stack.Add(children[i]);
+                Current = n;
+                return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The first component of a kind on an active node, in hierarchy order.</summary>
     public T? FindFirst<T>()
         where T : class
     {
-        foreach (var n in AllNodes())
+        foreach (var n in ActiveNodes())
         {
-            if (!n.ActiveInHierarchy)
-                continue;
             var c = n.GetComponent<T>();
             if (c is not null)
                 return c;
@@ -83,15 +121,11 @@ public sealed class Scene
 
     public Component? FindFirst(Type type)
     {
-        foreach (var n in AllNodes())
+        foreach (var n in ActiveNodes())
         {
-            if (!n.ActiveInHierarchy)
-                continue;
-            foreach (var c in n.Components)
-            {
-                if (type.IsInstanceOfType(c) && !c.isDestroyed)
-                    return c;
-            }
+            var c = n.GetComponent(type);
+            if (c is not null)
+                return c;
         }
 
         return null;
@@ -102,10 +136,8 @@ public sealed class Scene
         where T : class
     {
         var list = new List<T>();
-        foreach (var n in AllNodes())
+        foreach (var n in ActiveNodes())
         {
-            if (!n.ActiveInHierarchy)
-                continue;
             foreach (var c in n.Components)
             {
                 if (c is T t && !c.isDestroyed)
@@ -116,16 +148,28 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>How many components of a kind sit on active nodes.</summary>
     public int Count<T>()
-        where T : class => FindAll<T>().Count;
+        where T : class
+    {
+        var count = 0;
+        foreach (var n in ActiveNodes())
+        {
+            foreach (var c in n.Components)
+            {
+                if (c is T && !c.isDestroyed)
+                    count++;
+            }
+        }
+
+        return count;
+    }
 
     public int Count(Type type)
     {
         var count = 0;
-        foreach (var n in AllNodes())
+        foreach (var n in ActiveNodes())
         {
-            if (!n.ActiveInHierarchy)
-                continue;
             foreach (var c in n.Components)
             {
                 if (type.IsInstanceOfType(c) && !c.isDestroyed)
@@ -140,10 +184,13 @@ public sealed class Scene
     public List<Behaviour> AllScripts()
     {
         var list = new List<Behaviour>();
-        foreach (var b in FindAll<Behaviour>())
+        foreach (var n in ActiveNodes())
         {
-            if (b.Enabled)
-                list.Add(b);
+            foreach (var c in n.Components)
+            {
+                if (c is Behaviour { Enabled: true } b && !c.isDestroyed)
+                    list.Add(b);
+            }
         }
 
         return list;
@@ -152,9 +199,9 @@ public sealed class Scene
     /// <summary>The first active node with that exact name, in hierarchy order.</summary>
     public Node? FindNode(string name)
     {
-        foreach (var n in AllNodes())
+        foreach (var n in ActiveNodes())
         {
-            if (n.ActiveInHierarchy && n.Name == name)
+            if (n.Name == name)
                 return n;
         }
 
