@@ -47,6 +47,13 @@ public abstract partial class CheckedComponent : Behaviour
     {
     }
 
+    /// <summary>A copy is a new component: it gets its own checked start-up when it is created.</summary>
+    protected override void OnCloned(CloneMap map)
+    {
+        isInitialized = false;
+        base.OnCloned(map);
+    }
+
     private string PrintScriptLocation() => ClassInfo.ClassName + " on object " + Name;
 
     private void InitializeOtherScriptsOnThisObject()

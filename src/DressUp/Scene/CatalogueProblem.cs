@@ -1,0 +1,21 @@
+namespace DressUp.SceneSetup;
+
+public enum ProblemLevel
+{
+    Warning,
+    Error,
+}
+
+/// <summary>One thing wrong with the catalogue, with where it is: the file, the item and the field.</summary>
+public sealed record CatalogueProblem(ProblemLevel Level, string File, string? Entry, string? Field, string Message)
+{
+    public override string ToString()
+    {
+        var where = File;
+        if (Entry is not null)
+            where += $", {Entry}";
+        if (Field is not null)
+            where += $", field '{Field}'";
+        return $"{where}: {Message}";
+    }
+}

@@ -1,0 +1,91 @@
+using Stage;
+using Stage.Imaging;
+
+namespace DressUp.SceneSetup;
+
+/// <summary>Everything the dress-up screen needs that takes time to make: the catalogue and the UI art.</summary>
+public sealed record PreparedGame(PreparedCatalogue Catalogue, UiArt Art);
+
+/// <summary>
+/// Starts the game: reads and rasterises the catalogue on a worker thread, shows a progress bar while that takes a
+/// while (a cold art cache), then opens the dress-up screen — or a readable error screen when the catalogue is broken.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>A warm cache prepares in well under this; only a slower start shows the progress bar.</summary>
+    private static readonly TimeSpan QuickStart = TimeSpan.FromMilliseconds(900);
+
+    public static string CacheDirectory(Runtime runtime) => Path.Combine(runtime.App.PersistentDataPath, "cache", "art");
+
+    public static PreparedGame Prepare(string contentDirectory, string cacheDirectory, IProgress<float>? progress = null)
+    {
+        var catalogue = CatalogueLoader.Prepare(contentDirectory, cacheDirectory, progress);
+        var art = UiArt.Prepare(contentDirectory, new RasterCache(cacheDirectory), catalogue.Problems);
+        return new PreparedGame(catalogue, art);
+    }
+
+    /// <summary>Opens the game in a runtime whose frames the caller runs.</summary>
+    public static void Start(Runtime runtime, string? contentDirectory = null)
+    {
+        var language = Labels.LanguageCode(runtime.App.SystemLanguage);
+        contentDirectory ??= ContentLocator.Find();
+        if (contentDirectory is null)
+        {
+            runtime.Logger.Error($"[Boot] no content folder with {ContentLocator.CatalogueFileName} was found beside {AppContext.BaseDirectory} or above it");
+            runtime.LoadScene(scene => ErrorScreen.Build(scene, language, [$"content/{ContentLocator.CatalogueFileName} is missing"]));
+            return;
+        }
+
+        var progress = new ProgressValue();
+        var cache = CacheDirectory(runtime);
+        var work = Task.Run(() => Prepare(contentDirectory, cache, progress));
+        if (work.Wait(QuickStart))
+        {
+            Open(runtime, work.Result, language);
+            return;
+        }
+
+        runtime.LoadScene(scene => LoadingScreen.Build(scene, language, progress, work, prepared => Open(runtime, prepared, language)));
+    }
+
+    /// <summary>Logs what is wrong with the catalogue and opens the dress-up screen, or the error screen.</summary>
+    public static GameSceneHandles? Open(Runtime runtime, PreparedGame game, string language)
+    {
+        foreach (var warning in game.Catalogue.Warnings)
+            runtime.Logger.Warning($"[Catalogue] {warning}");
+
+        if (game.Catalogue.HasErrors)
+        {
+            var errors = game.Catalogue.Errors.Select(e => e.ToString()).ToList();
+            foreach (var error in errors)
+                runtime.Logger.Error($"[Catalogue] {error}");
+            runtime.LoadScene(scene => ErrorScreen.Build(scene, language, errors));
+            return null;
+        }
+
+        GameSceneHandles? handles = null;
+        runtime.LoadScene(scene => handles = GameScene.Build(scene, game.Catalogue, game.Art, language));
+        return handles;
+    }
+
+    /// <summary>A progress value written by the worker and read by the loading screen.</summary>
+    internal sealed class ProgressValue : IProgress<float>
+    {
+        private float value;
+
+        public float Value => Volatile.Read(ref value);
+
+        public void Report(float progress)
+        {
+            // Parallel workers report out of order: keep the furthest.
+            float seen;
+            do
+            {
+                seen = Volatile.Read(ref value);
+                if (progress <= seen)
+                    return;
+            }
+            while (Interlocked.CompareExchange(ref value, progress, seen) != seen);
+        }
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Stage;
+using Stage.Rendering;
+using Stage.UI;
+using Vrell;
+using Vrell.SlotDecorator;
+using static DressUp.SceneSetup.UiBuilder;
+
+namespace DressUp.SceneSetup;
+
+/// <summary>What the dress-up screen is made of, for the desktop shell and the tests.</summary>
+public sealed class GameSceneHandles
+{
+    public required SlotDecorator Decorator { get; init; }
+
+    public required Camera Camera { get; init; }
+
+    public required Canvas Canvas { get; init; }
+
+    public required BuiltCatalogue Catalogue { get; init; }
+
+    public required Node TopBar { get; init; }
+
+    public required Node BottomPanel { get; init; }
+
+    public required Button ResetButton { get; init; }
+
+    public required Button ScreenshotButton { get; init; }
+
+    public required Button MoreGamesButton { get; init; }
+
+    public required Button ExitButton { get; init; }
+
+    public required IReadOnlyList<Button> PageTabs { get; init; }
+
+    public required ScrollRect GroupScroll { get; init; }
+
+    public required ScrollRect ItemScroll { get; init; }
+
+    public required Node GroupPanel { get; init; }
+
+    public required Node ItemPanel { get; init; }
+
+    public required Node PopupUnequipQ { get; init; }
+
+    public required Button AnswerYes { get; init; }
+
+    public required Button AnswerNo { get; init; }
+
+    public required Node PopupScreenshot { get; init; }
+
+    internal TouchScreen TouchScreen { get; init; } = null!;
+}
+
+/// <summary>
+/// The dress-up screen: the camera with the controller, the catalogue, and the UI — a top bar, the page tabs, the
+/// group and item panels with their arrows, and the popups. Built as scene data; the creation steps run after it.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Home framing: the whole character, in the space between the top bar and the panels.</summary>
+    public const float HomeOrthographicSize = 8f;
+
+    public static readonly Vector3 HomePosition = new(0f, -2f, CatalogueBuilder.CameraDepth);
+
+    public const float CameraGlideSeconds = 0.35f;
+
+    /// <summary>Canvas units (1080×1920 reference).</summary>
+    private const float TopBarHeight = 160f;
+
+    private const float BottomPanelHeight = 720f;
+
+    private static readonly Color Ink = new(0.36f, 0.22f, 0.42f);
+    private static readonly Color PanelTint = new(1f, 0.97f, 1f, 0.96f);
+
+    public static GameSceneHandles Build(Scene scene, PreparedCatalogue catalogue, UiArt art, string language)
+    {
+        var decorator = new SlotDecorator();
+        var canvasNode = scene.CreateNode("Canvas");
+        var canvas = canvasNode.AddComponent<Canvas>();
+        canvasNode.AddComponent<GraphicRaycaster>();
+        canvasNode.AddComponent<RectTransform>();
+
+        var eventSystemNode = scene.CreateNode("EventSystem");
+        eventSystemNode.AddComponent<EventSystem>();
+        eventSystemNode.AddComponent(new DragThresholdFix { rootCanvas = canvas, dragThreshold = 10f });
+
+        var built = CatalogueBuilder.Build(scene, catalogue);
+
+        var topBar = Rect(canvasNode, "TopBar", r =>
+        {
+            r.AnchorMin = V(0f, 1f);
+            r.AnchorMax = V(1f, 1f);
+            r.Pivot = V(0.5f, 1f);
+            r.AnchoredPosition = Vector2.Zero;
+            r.SizeDelta = V(0f, TopBarHeight);
+        });
+        var reset = RoundButton(topBar, "BtnReset", art, "icon_reset", V(0f, 0.5f), V(28f, 0f));
+        reset.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OnBtnResetPressed)));
+        var exit = RoundButton(topBar, "BtnExit", art, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
+        var moreGames = RoundButton(topBar, "BtnMoreGames", art, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
+        var screenshot = RoundButton(topBar, "BtnScreenshot", art, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
+
+        var bottom = Rect(canvasNode, "BottomPanel", r =>
+        {
+            r.AnchorMin = V(0f, 0f);
+            r.AnchorMax = V(1f, 0f);
+            r.Pivot = V(0.5f, 0f);
+            r.AnchoredPosition = Vector2.Zero;
+            r.SizeDelta = V(0f, BottomPanelHeight);
+        });
+        Image(bottom, art["panel"], PanelTint, sliced: true);
+
+        var tabs = BuildTabs(bottom, art, catalogue, decorator, language);
+
+        var (groupScroll, groupContent, groupStub) = BuildGroupRow(bottom, art, decorator);
+        var (itemScroll, itemContent, itemStub) = BuildItemRow(bottom, art, decorator);
+
+        var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, decorator, language);
+        var popupScreenshot = BuildScreenshotPopup(canvasNode, art);
+
+        var cameraNode = scene.CreateNode("Main Camera");
+        cameraNode.LocalPosition = HomePosition;
+        var camera = cameraNode.AddComponent(new Camera { IsMain = true, OrthographicSize = HomeOrthographicSize, BackgroundColor = new Color(0.95f, 0.92f, 0.98f) }) as Camera;
+        var touchScreen = new TouchScreen { RootUICanvas = canvas };
+        cameraNode.AddComponent(touchScreen);
+
+        decorator.itemGroupsLists = built.Pages;
+        decorator.panelItemGroups = groupContent;
+        decorator.btnStubItemGroup = groupStub;
+        decorator.panelItems = itemContent;
+        decorator.btnStubItem = itemStub;
+        decorator.scrollRectItemGroups = groupScroll;
+        decorator.scrollRectItems = itemScroll;
+        decorator.btn_item = art["btn_item"];
+        decorator.btn_item_equipped = art["btn_item_equipped"];
+        decorator.btn_item_group = art["btn_item_group"];
+        decorator.btn_item_group_selected = art["btn_item_group_selected"];
+        decorator.itemsEquippedByDefault = built.DefaultItems;
+        decorator.slotsThatCantBeEmpty = built.EssentialSlots;
+        decorator.popupScreenshot = popupScreenshot;
+        decorator.canvas = canvasNode;
+        decorator.cameraTransitionDurationSec = CameraGlideSeconds;
+        decorator.popupUnequipQ = popupUnequip;
+        decorator.imgItemToUnequip = itemToUnequip;
+        cameraNode.AddComponent(decorator);
+
+        FrameComposer.Of(scene.Runtime).Sky = SkyMaterial();
+
+        return new GameSceneHandles
+        {
+            Decorator = decorator,
+            Camera = camera!,
+            Canvas = canvas,
+            Catalogue = built,
+            TopBar = topBar,
+            BottomPanel = bottom,
+            ResetButton = reset,
+            ScreenshotButton = screenshot,
+            MoreGamesButton = moreGames,
+            ExitButton = exit,
+            PageTabs = tabs,
+            GroupScroll = groupScroll,
+            ItemScroll = itemScroll,
+            GroupPanel = groupContent,
+            ItemPanel = itemContent,
+            PopupUnequipQ = popupUnequip,
+            AnswerYes = yes,
+            AnswerNo = no,
+            PopupScreenshot = popupScreenshot,
+            TouchScreen = touchScreen,
+        };
+    }
+
+    private static Button RoundButton(Node parent, string name, UiArt art, string icon, Vector2 anchor, Vector2 position)
+    {
+        var node = Rect(parent, name, r => r.Place(anchor, position, V(130f, 130f)));
+        Image(node, art["btn_round"]);
+        var iconNode = Fill(node, "Icon", 24f, 24f, 24f, 24f);
+        Image(iconNode, art[icon], raycast: false, preserveAspect: true);
+        return node.AddComponent<Button>();
+    }
+
+    private static List<Button> BuildTabs(Node bottom, UiArt art, PreparedCatalogue catalogue, SlotDecorator decorator, string language)
+    {
+        var row = Rect(bottom, "PageTabs", r =>
+        {
+            r.AnchorMin = V(0f, 1f);
+            r.AnchorMax = V(1f, 1f);
+            r.Pivot = V(0.5f, 1f);
+            r.AnchoredPosition = V(0f, -14f);
+            r.SizeDelta = V(-40f, 104f);
+        });
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 14f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+
+        var tabs = new List<Button>();
+        var images = new List<Image>();
+        for (var p = 0; p < catalogue.Pages.Count; p++)
+        {
+            var tab = Rect(row, $"Tab{p}", r => r.SizeDelta = V(300f, 100f));
+            var image = Image(tab, art[p == 0 ? "tab_selected" : "tab"], sliced: true);
+            var label = Fill(tab, "Label", 16f, 8f, 16f, 8f);
+            Label(label, catalogue.Pages[p].Label(language), 44, Ink);
+            var button = ButtonWithValue(tab, decorator, nameof(SlotDecorator.ViewItemGroupList), p);
+            var page = p;
+            button.OnClick.AddListener(() =>
+            {
+                for (var i = 0; i < images.Count; i++)
+                    images[i].Sprite = art[i == page ? "tab_selected" : "tab"];
+            });
+            images.Add(image);
+            tabs.Add(button);
+        }
+
+        return tabs;
+    }
+
+    private static (ScrollRect Scroll, Node Content, Node Stub) BuildGroupRow(Node bottom, UiArt art, SlotDecorator decorator)
+    {
+        var row = Rect(bottom, "GroupRow", r =>
+        {
+            r.AnchorMin = V(0f, 1f);
+            r.AnchorMax = V(1f, 1f);
+            r.Pivot = V(0.5f, 1f);
+            r.AnchoredPosition = V(0f, -130f);
+            r.SizeDelta = V(0f, 180f);
+        });
+        Arrow(row, art, "arrow_left", V(0f, 0.5f), V(10f, 0f), decorator, nameof(SlotDecorator.ScrollLeftItemGroupsList));
+        Arrow(row, art, "arrow_right", V(1f, 0.5f), V(-10f, 0f), decorator, nameof(SlotDecorator.ScrollRightItemGroupsList));
+
+        var (scroll, content) = HorizontalScroll(row, "GroupScroll");
+        var layout = content.Node.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 18f;
+        layout.Padding = new Padding(12f, 12f, 8f, 8f);
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+
+        var stub = Rect(content.Node, "BtnItemGroup", r => r.SizeDelta = V(160f, 160f));
+        Image(stub, art["btn_item_group"]);
+        Fill(stub, "Icon", 26f, 26f, 26f, 26f).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
+        Button(stub, decorator, nameof(SlotDecorator.OnItemGroupBtnPressed), stub);
+        return (scroll, content.Node, stub);
+    }
+
+    private static (ScrollRect Scroll, Node Content, Node Stub) BuildItemRow(Node bottom, UiArt art, SlotDecorator decorator)
+    {
+        var row = Rect(bottom, "ItemRow", r => r.FillParent(0f, 18f, 0f, 322f));
+        Arrow(row, art, "arrow_left", V(0f, 0.5f), V(10f, 0f), decorator, nameof(SlotDecorator.ScrollLeftItemsList));
+        Arrow(row, art, "arrow_right", V(1f, 0.5f), V(-10f, 0f), decorator, nameof(SlotDecorator.ScrollRightItemsList));
+
+        var (scroll, content) = HorizontalScroll(row, "ItemScroll");
+        var grid = content.Node.AddComponent<GridLayoutGroup>();
+        grid.CellSize = V(176f, 176f);
+        grid.Spacing = V(16f, 16f);
+        grid.Padding = new Padding(12f, 12f, 10f, 10f);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 2;
+        grid.StartAxis = GridAxis.Vertical;
+        grid.ChildAlignment = TextAnchor.MiddleLeft;
+
+        var stub = Rect(content.Node, "BtnItem", r => r.SizeDelta = V(176f, 176f));
+        Image(stub, art["btn_item"]);
+        Fill(stub, "Icon", 20f, 20f, 20f, 20f).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
+        var lockNode = Rect(stub, "UnlockIcon", r => r.Place(V(1f, 1f), V(-6f, -6f), V(64f, 64f)));
+        Image(lockNode, art["lock"], raycast: false, preserveAspect: true);
+        Button(stub, decorator, nameof(SlotDecorator.OnItemBtnPressed), stub);
+        return (scroll, content.Node, stub);
+    }
+
+    /// <summary>A horizontal scroll view between the row's arrows; the content grows to the right from the left edge.</summary>
+    private static (ScrollRect Scroll, RectTransform Content) HorizontalScroll(Node row, string name)
+    {
+        var node = Fill(row, name, 104f, 0f, 104f, 0f);
+        var viewport = Fill(node, "Viewport");
+        viewport.AddComponent<RectMask2D>();
+        // An invisible graphic so a drag anywhere in the view, also between buttons, scrolls it.
+        viewport.AddComponent(new Image { Color = Color.Clear });
+        var content = Rect(viewport, "Content", r =>
+        {
+            r.AnchorMin = V(0f, 0f);
+            r.AnchorMax = V(0f, 1f);
+            r.Pivot = V(0f, 0.5f);
+            r.AnchoredPosition = Vector2.Zero;
+            r.SizeDelta = V(0f, 0f);
+        });
+        content.AddComponent(new ContentSizeFitter { HorizontalFit = ContentSizeFit.PreferredSize });
+        var scroll = node.AddComponent(new ScrollRect
+        {
+            Horizontal = true,
+            Vertical = false,
+            Content = content.GetComponent<RectTransform>(),
+            Viewport = viewport.GetComponent<RectTransform>(),
+            MovementType = ScrollMovementType.Elastic,
+        }) as ScrollRect;
+        return (scroll!, content.GetComponent<RectTransform>()!);
+    }
+
+    private static void Arrow(Node row, UiArt art, string sprite, Vector2 anchor, Vector2 position, SlotDecorator decorator, string operation)
+    {
+        var node = Rect(row, sprite, r => r.Place(anchor, position, V(88f, 88f)));
+        Image(node, art[sprite]);
+        Button(node, decorator, operation);
+    }
+
+    private static (Node Popup, Image ItemImage, Button Yes, Button No) BuildUnequipQuestion(Node canvas, UiArt art, SlotDecorator decorator, string language)
+    {
+        var popup = Fill(canvas, "PopupUnequipQ");
+        Image(popup, null, new Color(0.2f, 0.1f, 0.25f, 0.35f));
+        var panel = Rect(popup, "Panel", r => r.Place(V(0.5f, 0.5f), V(0f, 120f), V(800f, 700f)));
+        Image(panel, art["panel"], sliced: true);
+        Label(Rect(panel, "Question", r => r.Place(V(0.5f, 1f), V(0f, -50f), V(700f, 120f))), Labels.UnequipQuestion(language), 56, Ink);
+        var picture = Rect(panel, "ItemIcon", r => r.Place(V(0.5f, 0.5f), V(0f, 20f), V(280f, 280f)));
+        var itemImage = Image(picture, null, raycast: false, preserveAspect: true);
+        var no = ButtonWithValue(Rect(panel, "BtnNo", r => r.Place(V(0.5f, 0f), V(-150f, 50f), V(180f, 180f))), decorator, nameof(SlotDecorator.OnUnequipItemA), false);
+        Image(no.Node, art["btn_no"]);
+        var yes = ButtonWithValue(Rect(panel, "BtnYes", r => r.Place(V(0.5f, 0f), V(150f, 50f), V(180f, 180f))), decorator, nameof(SlotDecorator.OnUnequipItemA), true);
+        Image(yes.Node, art["btn_yes"]);
+        return (popup, itemImage, yes, no);
+    }
+
+    private static Node BuildScreenshotPopup(Node canvas, UiArt art)
+    {
+        var popup = Rect(canvas, "PopupScreenshot", r => r.Place(V(0.5f, 0.5f), V(0f, 300f), V(760f, 220f)));
+        Image(popup, art["panel"], sliced: true);
+        Label(Fill(popup, "Message", 30f, 30f, 30f, 30f), "", 48, Ink);
+        return popup;
+    }
+
+    /// <summary>A soft vertical gradient behind the world, so a wide window never shows a bare edge past the backgrounds.</summary>
+    private static Material SkyMaterial()
+    {
+        const int height = 64;
+        var pixels = new byte[height * 4];
+        var top = new Color(0.98f, 0.9f, 0.96f);
+        var low = new Color(0.86f, 0.9f, 1f);
+        for (var y = 0; y < height; y++)
+        {
+            var c = Color.Lerp(top, low, y / (float)(height - 1));
+            pixels[(y * 4) + 0] = (byte)(c.R * 255f);
+            pixels[(y * 4) + 1] = (byte)(c.G * 255f);
+            pixels[(y * 4) + 2] = (byte)(c.B * 255f);
+            pixels[(y * 4) + 3] = 255;
+        }
+
+        var material = new Material("Sky");
+        material.SetTexture("_FrontTex", new Texture(1, height, pixels, "sky"));
+        return material;
+    }
+}

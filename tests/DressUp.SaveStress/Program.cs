@@ -1,0 +1,44 @@
+using System.Globalization;
+using DressUp.Tests.Fixtures;
+using Stage.Testing;
+
+namespace DressUp.SaveStress;
+
+/// <summary>
+/// Equips CapRed over and over through the real controller, renamed each time so that every write carries its
+/// sequence number, and prints each number once its write has completed. Each round writes exactly once: the cap goes
+/// into an empty Hat slot with saving and comes off again without.
+/// </summary>
+/// <remarks>Arguments: data directory, first sequence number, optional number of rounds (default: until killed).</remarks>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2 || !long.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var first))
+        {
+            Console.Error.WriteLine("usage: DressUp.SaveStress <data-dir> <first-sequence> [rounds]");
+            return 2;
+        }
+
+        var rounds = args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : long.MaxValue;
+        using var game = new TestGame(args[0]);
+        var scene = FixtureScene.Start(game);
+        var cap = scene["CapRed"];
+        Console.WriteLine("ready");
+
+        for (var seq = first; seq - first < rounds; seq++)
+        {
+            cap.Node.Name = ItemName(seq);
+            scene.Controller.EquipItemTemplate(cap);
+            Console.WriteLine(seq.ToString(CultureInfo.InvariantCulture));
+            scene.Controller.UnequipItemTemplate(cap, false);
+            game.Step();
+            game.LogSink.Clear();
+        }
+
+        return 0;
+    }
+
+    /// <summary>The item name written by round <paramref name="seq"/>; fixed width keeps every record the same length.</summary>
+    public static string ItemName(long seq) => "Cap" + seq.ToString("D12", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using DressUp.SceneSetup;
+using Stage;
+using Stage.Physics2D;
+using Stage.Testing;
+using Vrell.SlotDecorator;
+
+namespace DressUp.Tests.Catalogue;
+
+public sealed class CatalogueBuilderTests
+{
+    [Fact]
+    public void Item_templates_are_active_node_trees_outside_the_scene()
+    {
+        using var game = new TestGame();
+        var built = Build(game, new CatalogueFolder());
+
+        Assert.Null(game.Scene.FindFirst<Item>());
+        Assert.Null(game.Scene.FindFirst<SpriteRenderer>());
+        Assert.Equal(["Body", "Hat_Red", "Hair_Long"], built.Templates.Select(t => t.Node.Name));
+        foreach (var template in built.Templates)
+        {
+            Assert.False(template.Node.IsInScene, template.Node.Name);
+            Assert.Null(template.Node.Parent);
+            Assert.Equal(Vector3.Zero, template.Node.LocalPosition);
+            Assert.All(template.Node.Children, layer => Assert.True(layer.ActiveInHierarchy, layer.Name));
+        }
+
+        var hat = built.Template("Hat_Red")!;
+        Assert.Equal([Slot.Hat], hat.neededSlots);
+        Assert.True(hat.defaultLock);
+        Assert.NotNull(hat.iconSprite);
+        Assert.Equal(Color.FromBytes(255, 0, 0), hat.iconColor);
+
+        // Not found by physics either, until a copy is placed in the scene.
+        var hatCentre = HatCentre(built);
+        Assert.Empty(game.Runtime.Physics.OverlapPointAll(hatCentre));
+        var worn = game.Runtime.Instantiate(hat.Node);
+        Assert.True(worn.IsInScene);
+        Assert.Same(worn, Assert.Single(game.Runtime.Physics.OverlapPointAll(hatCentre)).Node.Parent);
+    }
+
+    [Fact]
+    public void Layers_keep_their_sorting_orders_and_collider_kinds()
+    {
+        using var game = new TestGame();
+        var built = Build(game, new CatalogueFolder());
+
+        string Describe(Node layer)
+        {
+            var collider = layer.GetComponent<Collider2D>()?.GetType().Name ?? "none";
+            return $"{layer.GetComponent<SpriteRenderer>()!.SortingOrder} {collider}";
+        }
+
+        Assert.Equal(["0 SpriteAlphaCollider2D"], built.Template("Body")!.Node.Children.Select(Describe));
+        Assert.Equal(["50 BoxCollider2D"], built.Template("Hat_Red")!.Node.Children.Select(Describe));
+        Assert.Equal(["-20 none", "45 SpriteAlphaCollider2D"], built.Template("Hair_Long")!.Node.Children.Select(Describe));
+    }
+
+    [Fact]
+    public void Pages_and_groups_are_scene_nodes_and_a_framing_is_a_marker_camera()
+    {
+        using var game = new TestGame();
+        var built = Build(game, new CatalogueFolder());
+
+        Assert.True(built.Root.IsInScene);
+        Assert.Equal("Catalogue", built.Root.Name);
+        var page = Assert.Single(built.Pages);
+        Assert.Same(page, game.Scene.FindFirst<ItemGroupList>());
+        Assert.True(page.Node.ActiveInHierarchy);
+        Assert.Equal(["Hats", "Hair"], page.groups!.Select(g => g!.Node.Name));
+
+        var hats = page.groups![0]!;
+        Assert.Same(built.Template("Hat_Red"), Assert.Single(hats.items!));
+        Assert.NotNull(hats.icon);
+        var marker = hats.Node.Children.Single(c => c.Name == "Framing");
+        var camera = marker.GetComponent<Camera>()!;
+        Assert.False(camera.IsMain);
+        Assert.Equal(2f, camera.OrthographicSize);
+        Assert.Equal(new Vector3(0f, 1.5f, CatalogueBuilder.CameraDepth), marker.WorldPosition);
+        Assert.Null(Camera.MainOf(game.Scene));
+
+        Assert.Empty(page.groups![1]!.Node.Children);
+        Assert.Same(built.Template("Body"), Assert.Single(built.DefaultItems));
+        Assert.Equal([Slot.Skin], built.EssentialSlots);
+    }
+
+    [Fact]
+    public void A_box_collider_covers_its_sprite_and_no_more()
+    {
+        using var game = new TestGame();
+        var built = Build(game, new CatalogueFolder().Set("items[1].sprites[0].offset", "[0.5, -0.25]"));
+        var layer = built.Template("Hat_Red")!.Node.GetChild(0);
+        var box = layer.GetComponent<BoxCollider2D>()!;
+        var bounds = layer.GetComponent<SpriteRenderer>()!.WorldBounds;
+
+        const float e = 0.002f;
+        foreach (var (x, y) in new[] { (bounds.Min.X, bounds.Min.Y), (bounds.Max.X, bounds.Min.Y), (bounds.Max.X, bounds.Max.Y), (bounds.Min.X, bounds.Max.Y) })
+        {
+            var inward = new Vector2(x < bounds.Center.X ? e : -e, y < bounds.Center.Y ? e : -e);
+            Assert.True(box.OverlapPoint(new Vector2(x, y) + inward), $"({x}, {y}) inside");
+            Assert.False(box.OverlapPoint(new Vector2(x, y) - inward), $"({x}, {y}) outside");
+        }
+    }
+
+    [Fact]
+    public void An_alpha_collider_misses_a_transparent_corner_and_hits_the_body()
+    {
+        using var game = new TestGame();
+        var built = Build(game, new CatalogueFolder());
+        var layer = built.Template("Body")!.Node.GetChild(0);
+        var alpha = layer.GetComponent<SpriteAlphaCollider2D>()!;
+        var bounds = layer.GetComponent<SpriteRenderer>()!.WorldBounds;
+
+        // The circle fills its crop except the corners.
+        var corner = new Vector2(bounds.Max.X, bounds.Max.Y) - new Vector2(0.01f, 0.01f);
+        Assert.False(alpha.OverlapPoint(corner));
+        Assert.True(alpha.OverlapPoint(new Vector2(bounds.Center.X, bounds.Center.Y)));
+        Assert.True(alpha.OverlapPoint(new Vector2(bounds.Max.X - 0.01f, bounds.Center.Y)));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(1.25f, 0f, 0f)] // edges fall mid-pixel
+    [InlineData(2f, 0f, 0f)]
+    [InlineData(3f, 0.5f, -0.25f)]
+    public void A_cropped_layer_stays_where_the_art_draws_it_on_the_body(float artScale, float offsetX, float offsetY)
+    {
+        using var game = new TestGame();
+        var folder = new CatalogueFolder().Set("items[1].sprites[0].offset", $"[{offsetX}, {offsetY}]");
+        var built = Build(game, folder, artScale);
+        var renderer = built.Template("Hat_Red")!.Node.GetComponentInChildren<SpriteRenderer>()!;
+
+        var (x, y, w, h) = CatalogueFolder.HatRect;
+        var expected = new Vector2(
+            (x + (w / 2f) - (CatalogueFolder.TemplateWidth / 2f)) / 100f,
+            ((CatalogueFolder.TemplateHeight / 2f) - (y + (h / 2f))) / 100f) + new Vector2(offsetX, offsetY);
+        var centre = renderer.WorldBounds.Center;
+        Assert.Equal(expected.X, centre.X, 1e-4f);
+        Assert.Equal(expected.Y, centre.Y, 1e-4f);
+
+        // Only the hat's own pixels are kept (a partly covered pixel on each side at most), whatever the scale.
+        Assert.True(renderer.Sprite!.Texture.Width < CatalogueFolder.TemplateWidth * artScale / 2f);
+        Assert.Equal(w / 100f, renderer.WorldBounds.Size.X, 2f / (100f * artScale));
+        Assert.Equal(h / 100f, renderer.WorldBounds.Size.Y, 2f / (100f * artScale));
+    }
+
+    [Fact]
+    public void A_second_load_over_the_same_cache_draws_nothing_new_and_gives_the_same_pixels()
+    {
+        using var folder = new CatalogueFolder();
+        var first = folder.Prepare();
+        var filesAfterFirst = CacheFiles(folder);
+
+        var second = folder.Prepare();
+
+        Assert.NotEmpty(filesAfterFirst);
+        Assert.Equal(filesAfterFirst, CacheFiles(folder));
+        for (var i = 0; i < first.Items.Count; i++)
+        {
+            for (var s = 0; s < first.Items[i].Sprites.Count; s++)
+            {
+                var a = first.Items[i].Sprites[s].Sprite;
+                var b = second.Items[i].Sprites[s].Sprite;
+                Assert.Equal(a.Texture.Pixels, b.Texture.Pixels);
+                Assert.Equal(a.Pivot, b.Pivot);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_cache_is_read_rather_than_the_art_drawn_again()
+    {
+        using var folder = new CatalogueFolder();
+        folder.Prepare();
+
+        // Swap every cached picture for an opaque one of the same size: a load that reads the cache shows it.
+        foreach (var (path, _) in CacheFiles(folder))
+        {
+            var cached = Stage.Imaging.ImageCodec.Decode(File.ReadAllBytes(path));
+            var opaque = new Stage.Imaging.RgbaImage(cached.Width, cached.Height, Enumerable.Repeat((byte)255, cached.Pixels.Length).ToArray());
+            File.WriteAllBytes(path, Stage.Imaging.ImageCodec.EncodePng(opaque));
+        }
+
+        var hat = folder.Prepare().Items.Single(i => i.Name == "Hat_Red").Sprites[0].Sprite;
+
+        Assert.Equal(CatalogueFolder.TemplateWidth * CatalogueLoader.DefaultArtScale, hat.Texture.Width);
+    }
+
+    private static BuiltCatalogue Build(TestGame game, CatalogueFolder folder, float artScale = CatalogueLoader.DefaultArtScale)
+    {
+        using (folder)
+        {
+            var prepared = folder.Prepare(artScale);
+            Assert.Empty(prepared.Problems);
+            return CatalogueBuilder.Build(game.Scene, prepared);
+        }
+    }
+
+    private static Vector2 HatCentre(BuiltCatalogue built)
+    {
+        var c = built.Template("Hat_Red")!.Node.GetComponentInChildren<SpriteRenderer>()!.WorldBounds.Center;
+        return new Vector2(c.X, c.Y);
+    }
+
+    private static List<(string Path, DateTime Written)> CacheFiles(CatalogueFolder folder) =>
+        Directory.EnumerateFiles(folder.CacheDirectory, "*", SearchOption.AllDirectories)
+            .Order(StringComparer.Ordinal)
+            .Select(p => (p, File.GetLastWriteTimeUtc(p)))
+            .ToList();
+}
