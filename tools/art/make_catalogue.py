@@ -175,7 +175,8 @@ def group(name, icon, members, camera=None):
 
 pages = [
     {"name": {"en": "Face", "ko": "얼굴", "ja": "かお"}, "icon": "icons/page_face.svg", "groups": [
-        group("Skin", "icons/skin.svg", skin_items, {"position": [0, 0.4], "size": 3.6}),
+        # The first group keeps the home framing, so the game opens on the whole character.
+        group("Skin", "icons/skin.svg", skin_items),
         group("Eyes", "icons/eyes.svg", eye_items, FACE),
         group("Irises", "icons/irises.svg", iris_items, FACE),
         group("Eyebrows", "icons/eyebrows.svg", brow_items, FACE),

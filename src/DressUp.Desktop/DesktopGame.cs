@@ -1,0 +1,122 @@
+using DressUp.Desktop.Demo;
+using DressUp.SceneSetup;
+using Stage;
+using Stage.Platform;
+using Stage.Raylib;
+
+namespace DressUp.Desktop;
+
+/// <summary>The composition root: app services, log, runtime and window, then the scene, then the frame loop.</summary>
+public static class DesktopGame
+{
+    public const string ProductName = "DressUp";
+    public const string LogFileName = "DressUp.log";
+
+    public static int Run(DesktopOptions options)
+    {
+        var app = new SystemAppServices(ProductName, options.DataDirectory, options.Language);
+        var logger = new Logger();
+        logger.AddSink(new ConsoleLogSink());
+        using var logFile = new FileLogSink(Path.Combine(app.PersistentDataPath, LogFileName));
+        logger.AddSink(logFile);
+
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(app, new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, ProductName));
+        }
+        catch (InvalidOperationException e)
+        {
+            logger.Error($"[Window] {e.Message}");
+            return 1;
+        }
+
+        using (host)
+        {
+            using var runtime = new Runtime(app, host.Input, logger);
+            host.Attach(runtime);
+            host.QuitAfterFrames = options.Frames;
+            WireCommandLineHooks(host, runtime, options);
+
+            try
+            {
+                LoadFirstScene(runtime, options);
+            }
+            catch (Exception e)
+            {
+                // A scene that fails to build still leaves a window the player can close.
+                logger.Error($"[Scene] the scene could not be built: {e.Message}");
+                logger.Exception(e);
+            }
+
+            using var control = options.ControlStdin ? new ControlChannel(Console.In, Console.Out) : null;
+            if (control is not null)
+                host.FrameFinished += (h, _) => control.Process(h, runtime);
+
+            host.Run();
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// The scene the window starts with. The game's own scene builder goes here, in place of the empty scene;
+    /// the demos stay reachable with --demo.
+    /// </summary>
+    private static void LoadFirstScene(Runtime runtime, DesktopOptions options)
+    {
+        switch (options.Demo)
+        {
+            case "ui":
+                UiDemoScene.Load(runtime);
+                return;
+            case "sprites":
+                SpriteTestCard.Load(runtime);
+                return;
+        }
+
+        GameBoot.Start(runtime);
+    }
+
+    private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options)
+    {
+        if (options.Screenshot is { } shot)
+        {
+            host.FrameFinished += (h, last) =>
+            {
+                if (!last)
+                    return;
+                try
+                {
+                    h.SaveFramePng(shot);
+                    runtime.Logger.Info($"[Window] last frame saved to {Path.GetFullPath(shot)}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    runtime.Logger.Error($"[Window] could not save the last frame to {shot}: {e.Message}");
+                }
+            };
+        }
+
+        if (options.ReadyFile is { } ready)
+        {
+            void WriteReady(DesktopHost h)
+            {
+                h.FramePresented -= WriteReady;
+                try
+                {
+                    var full = Path.GetFullPath(ready);
+                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    File.WriteAllText(full + ".tmp", $"{Environment.ProcessId}\n");
+                    File.Move(full + ".tmp", full, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    runtime.Logger.Error($"[Window] could not write the ready file {ready}: {e.Message}");
+                }
+            }
+
+            host.FramePresented += WriteReady;
+        }
+    }
+}
