@@ -20,6 +20,9 @@ public static class DesktopGame
         using var logFile = new FileLogSink(Path.Combine(app.PersistentDataPath, LogFileName));
         logger.AddSink(logFile);
 
+        // The catalogue is read and drawn while the window opens.
+        var preparation = options.Demo is null ? GameBoot.BeginPrepare(app.PersistentDataPath) : null;
+
         DesktopHost host;
         try
         {
@@ -40,7 +43,7 @@ public static class DesktopGame
 
             try
             {
-                LoadFirstScene(runtime, options);
+                LoadFirstScene(runtime, options, preparation);
             }
             catch (Exception e)
             {
@@ -63,7 +66,7 @@ public static class DesktopGame
     /// The scene the window starts with. The game's own scene builder goes here, in place of the empty scene;
     /// the demos stay reachable with --demo.
     /// </summary>
-    private static void LoadFirstScene(Runtime runtime, DesktopOptions options)
+    private static void LoadFirstScene(Runtime runtime, DesktopOptions options, GameBoot.Preparation? preparation)
     {
         switch (options.Demo)
         {
@@ -75,7 +78,7 @@ public static class DesktopGame
                 return;
         }
 
-        GameBoot.Start(runtime);
+        GameBoot.Start(runtime, preparation);
     }
 
     private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options)

@@ -24,28 +24,41 @@ public static class GameBoot
         return new PreparedGame(catalogue, art);
     }
 
-    /// <summary>Opens the game in a runtime whose frames the caller runs.</summary>
-    public static void Start(Runtime runtime, string? contentDirectory = null)
+    /// <summary>
+    /// Starts reading and drawing the catalogue on a worker thread, so it overlaps with opening the window.
+    /// Null when there is no content folder (the start then shows why).
+    /// </summary>
+    public static Preparation? BeginPrepare(string persistentDataPath, string? contentDirectory = null)
     {
-        var language = Labels.LanguageCode(runtime.App.SystemLanguage);
         contentDirectory ??= ContentLocator.Find();
         if (contentDirectory is null)
+            return null;
+
+        var progress = new ProgressValue();
+        var cache = Path.Combine(persistentDataPath, "cache", "art");
+        return new Preparation(Task.Run(() => Prepare(contentDirectory, cache, progress)), progress);
+    }
+
+    /// <summary>Opens the game in a runtime whose frames the caller runs.</summary>
+    public static void Start(Runtime runtime, Preparation? preparation = null)
+    {
+        var language = Labels.LanguageCode(runtime.App.SystemLanguage);
+        preparation ??= BeginPrepare(runtime.App.PersistentDataPath);
+        if (preparation is null)
         {
             runtime.Logger.Error($"[Boot] no content folder with {ContentLocator.CatalogueFileName} was found beside {AppContext.BaseDirectory} or above it");
             runtime.LoadScene(scene => ErrorScreen.Build(scene, language, [$"content/{ContentLocator.CatalogueFileName} is missing"]));
             return;
         }
 
-        var progress = new ProgressValue();
-        var cache = CacheDirectory(runtime);
-        var work = Task.Run(() => Prepare(contentDirectory, cache, progress));
+        var work = preparation.Work;
         if (work.Wait(QuickStart))
         {
             Open(runtime, work.Result, language);
             return;
         }
 
-        runtime.LoadScene(scene => LoadingScreen.Build(scene, language, progress, work, prepared => Open(runtime, prepared, language)));
+        runtime.LoadScene(scene => LoadingScreen.Build(scene, language, preparation.Progress, work, prepared => Open(runtime, prepared, language)));
     }
 
     /// <summary>Logs what is wrong with the catalogue and opens the dress-up screen, or the error screen.</summary>
@@ -68,8 +81,11 @@ public static class GameBoot
         return handles;
     }
 
+    /// <summary>The catalogue being prepared, and how far it has got.</summary>
+    public sealed record Preparation(Task<PreparedGame> Work, ProgressValue Progress);
+
     /// <summary>A progress value written by the worker and read by the loading screen.</summary>
-    internal sealed class ProgressValue : IProgress<float>
+    public sealed class ProgressValue : IProgress<float>
     {
         private float value;
 
