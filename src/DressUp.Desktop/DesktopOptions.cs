@@ -1,0 +1,33 @@
+using Stage.Platform;
+
+namespace DressUp.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDirectory { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Absent: the system's language.</summary>
+    public SystemLanguage? Language { get; init; }
+
+    /// <summary>Quit in order after this many frames; absent: run until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame before quitting goes as a PNG.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>A demo scene instead of the game: "ui" or "sprites".</summary>
+    public string? Demo { get; init; }
+
+    /// <summary>Written once the first frame is on screen, so a script knows the window is up.</summary>
+    public string? ReadyFile { get; init; }
+
+    /// <summary>Commands come one per line on standard input; answers go to standard output.</summary>
+    public bool ControlStdin { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

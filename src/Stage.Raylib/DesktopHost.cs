@@ -1,0 +1,264 @@
+using System.Diagnostics;
+using Stage.Audio;
+using Stage.Imaging;
+using Stage.Input;
+using Stage.Platform;
+using Stage.Rendering;
+using Raylib_cs;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// The game's window: opens it, feeds Raylib's input to the runtime, draws each frame's draw list and presents it.
+/// A frame is presented only after the runtime's end-of-frame routines, so a capture there reads the finished frame.
+/// One window per process.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static bool windowInUse;
+
+    private readonly SystemAppServices app;
+    private readonly DrawList drawList = new();
+    private readonly Stopwatch sinceOpen;
+    private Runtime? runtime;
+    private RaylibAudioBackend? audio;
+    private bool frameBegun;
+    private bool frameDrawn;
+    private bool closeRequested;
+    private bool disposed;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    public DesktopHost(SystemAppServices app, DesktopWindowOptions options)
+    {
+        if (windowInUse)
+            throw new InvalidOperationException("A window is already open in this process.");
+
+        this.app = app;
+        sinceOpen = Stopwatch.StartNew();
+        if (DisplayProbe.Problem() is { } problem)
+            throw new InvalidOperationException($"Could not open a window: {problem}.");
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException($"Could not open a {options.Width}x{options.Height} window (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
+
+        windowInUse = true;
+
+        // The game decides what Escape does; the close button goes through an orderly quit.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+
+        app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        app.Focus = () => Raylib_cs.Raylib.IsWindowFocused();
+        Input.WindowOpen = true;
+        WindowOpenTime = sinceOpen.Elapsed;
+
+        if (!options.Mute)
+        {
+            var before = sinceOpen.Elapsed;
+            Raylib_cs.Raylib.InitAudioDevice();
+            AudioReady = Raylib_cs.Raylib.IsAudioDeviceReady();
+            AudioOpenTime = sinceOpen.Elapsed - before;
+        }
+    }
+
+    /// <summary>Runs after the frame's end-of-frame routines and before it is presented; the frame can be read here. The flag says it is the last frame.</summary>
+    public event Action<DesktopHost, bool>? FrameFinished;
+
+    /// <summary>Runs after a frame is on screen.</summary>
+    public event Action<DesktopHost>? FramePresented;
+
+    public RaylibInput Input { get; } = new();
+
+    public DrawListRenderer Renderer { get; } = new();
+
+    /// <summary>The last frame's draw list, for tools that want to know what was drawn.</summary>
+    public DrawList LastDrawList => drawList;
+
+    public bool AudioReady { get; }
+
+    public int RenderWidth => Raylib_cs.Raylib.GetRenderWidth();
+
+    public int RenderHeight => Raylib_cs.Raylib.GetRenderHeight();
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Quit in order after this many frames (none: run until the game or the player quits).</summary>
+    public long? QuitAfterFrames { get; set; }
+
+    /// <summary>From the start of window creation until the window existed.</summary>
+    public TimeSpan WindowOpenTime { get; }
+
+    /// <summary>How long asking for the audio device took.</summary>
+    public TimeSpan AudioOpenTime { get; }
+
+    /// <summary>From the start of window creation until the first frame was on screen.</summary>
+    public TimeSpan? FirstFrameTime { get; private set; }
+
+    /// <summary>True between the draw step and the present: the back buffer holds this frame's picture.</summary>
+    public bool CanReadFrame => frameDrawn;
+
+    /// <summary>Draws this runtime's frames in the window and tells it about the window's audio.</summary>
+    public void Attach(Runtime runtime)
+    {
+        this.runtime = runtime;
+        runtime.AddFrameStep(FramePhase.Draw, DrawFrame);
+        runtime.SetService(this);
+
+        // Without a device the silent backend keeps clip lengths, so timing code runs the same; it logs that sound is off.
+        IAudioBackend backend = AudioReady
+            ? audio = new RaylibAudioBackend(() => runtime.App.RealTimeSinceStartup, runtime.Logger)
+            : new SilentAudioBackend(() => runtime.App.RealTimeSinceStartup, runtime.Logger);
+        runtime.SetService(backend);
+    }
+
+    /// <summary>Runs frames until the game quits, the player closes the window, or <see cref="QuitAfterFrames"/> is reached.</summary>
+    public void Run()
+    {
+        while (Step())
+        {
+        }
+    }
+
+    /// <summary>Runs and presents one frame; false once the runtime has quit.</summary>
+    public bool Step()
+    {
+        var rt = runtime ?? throw new InvalidOperationException("Attach a runtime before running frames.");
+        if (rt.HasQuit)
+            return false;
+
+        if (Raylib_cs.Raylib.WindowShouldClose() && !closeRequested)
+        {
+            closeRequested = true;
+            rt.Logger.Info("[Window] closed by the player");
+        }
+
+        rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
+        rt.RunFrame();
+        audio?.Update();
+        FrameCount++;
+
+        var last = rt.HasQuit || closeRequested || (QuitAfterFrames is { } n && FrameCount >= n);
+        try
+        {
+            FrameFinished?.Invoke(this, last);
+        }
+        catch (Exception e)
+        {
+            rt.Logger.Exception(e);
+        }
+
+        if (last && !rt.HasQuit)
+            rt.Shutdown();
+
+        Present();
+        if (FirstFrameTime is null)
+        {
+            FirstFrameTime = sinceOpen.Elapsed;
+            rt.Logger.Info($"[Window] first frame on screen {FirstFrameTime.Value.TotalMilliseconds:0} ms after the window was asked for (window {WindowOpenTime.TotalMilliseconds:0} ms, audio {AudioOpenTime.TotalMilliseconds:0} ms)");
+        }
+
+        try
+        {
+            FramePresented?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            rt.Logger.Exception(e);
+        }
+
+        return !rt.HasQuit;
+    }
+
+    /// <summary>The finished frame the right way up (row 0 at the top), opaque. Only while <see cref="CanReadFrame"/>.</summary>
+    public unsafe RgbaImage ReadFrame()
+    {
+        if (!frameDrawn)
+            throw new InvalidOperationException("The frame can be read only after the draw step and before it is presented (end of frame).");
+
+        Rlgl.DrawRenderBatchActive();
+        int w = RenderWidth, h = RenderHeight;
+        var pixels = new byte[w * h * 4];
+
+        // Raylib flips the rows to top-first and sets every alpha to opaque.
+        var data = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            new ReadOnlySpan<byte>(data, pixels.Length).CopyTo(pixels);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.MemFree(data);
+        }
+
+        return new RgbaImage(w, h, pixels);
+    }
+
+    /// <summary>Writes the finished frame as a PNG, replacing the file atomically.</summary>
+    public void SaveFramePng(string path)
+    {
+        var png = ImageCodec.EncodePng(ReadFrame());
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + ".tmp";
+        File.WriteAllBytes(temp, png);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+
+        disposed = true;
+        if (runtime is not null)
+            runtime.RemoveFrameStep(FramePhase.Draw, DrawFrame);
+        if (frameBegun)
+            Present();
+        Renderer.Dispose();
+        audio?.Dispose();
+        if (AudioReady)
+            Raylib_cs.Raylib.CloseAudioDevice();
+        Input.WindowOpen = false;
+        app.ScreenSize = () => (0, 0);
+        app.Focus = () => false;
+        Raylib_cs.Raylib.CloseWindow();
+        windowInUse = false;
+    }
+
+    private void DrawFrame()
+    {
+        var rt = runtime!;
+        var composer = FrameComposer.Of(rt);
+        if (rt.Input.GetKeyDown(Key.F3))
+            composer.ShowColliders = !composer.ShowColliders;
+
+        composer.Compose(rt, drawList);
+        if (!frameBegun)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            frameBegun = true;
+        }
+
+        Renderer.Draw(drawList);
+        frameDrawn = true;
+    }
+
+    /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>
+    private void Present()
+    {
+        if (!frameBegun)
+        {
+            // Nothing was drawn (the draw step failed): keep the window's events flowing anyway.
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+        frameBegun = false;
+        frameDrawn = false;
+    }
+}

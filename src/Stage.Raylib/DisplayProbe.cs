@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// Checks that an X display answers before Raylib is asked for a window: Raylib crashes the process when its
+/// window system cannot start, and the game should rather say why and exit.
+/// </summary>
+internal static class DisplayProbe
+{
+    /// <summary>Null when a window can be tried; otherwise why not.</summary>
+    public static unsafe string? Problem()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "DISPLAY is not set: there is no X display to open a window on (on a machine without one, run under xvfb-run -a)";
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "libX11.so.6 is not installed, so no window can be opened";
+
+        try
+        {
+            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var connection = open(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+                return $"no X server answers on DISPLAY={display}";
+            close(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

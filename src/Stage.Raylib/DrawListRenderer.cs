@@ -1,0 +1,210 @@
+using System.Drawing;
+using System.Numerics;
+using Stage.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> with rlgl: premultiplied textures and tints under the premultiplied blend mode,
+/// so filtered edges never darken. The list's y runs up from the bottom; Raylib's runs down, flipped here once.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private const int SweepInterval = 600;
+
+    private readonly List<GpuTexture> uploaded = [];
+    private long drawCount;
+
+    /// <summary>Textures on the GPU now; dropped ones are freed every few hundred frames.</summary>
+    public int UploadedTextureCount => uploaded.Count;
+
+    /// <summary>Draws the list into the current frame, which must have been begun with <c>BeginDrawing</c>.</summary>
+    public void Draw(DrawList list)
+    {
+        var height = list.ScreenHeight;
+
+        // Raylib scales the model view for HiDPI screens; the list is already in render pixels.
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+
+        var clear = list.ClearColor;
+        Raylib_cs.Raylib.ClearBackground(Opaque(clear));
+
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var clip = -1;
+        var defaultTexture = Rlgl.GetTextureIdDefault();
+        foreach (var q in list.Quads)
+        {
+            if (q.Clip != clip)
+            {
+                SetClip(list, q.Clip);
+                clip = q.Clip;
+            }
+
+            if (clip >= 0 && IsEmpty(list.Clips[clip]))
+                continue;
+
+            var id = q.Texture is null ? defaultTexture : Upload(q.Texture);
+            DrawQuad(q, id, height);
+        }
+
+        if (clip >= 0)
+            SetClip(list, -1);
+
+        DrawDebugLines(list, height);
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+
+        if (++drawCount % SweepInterval == 0)
+            FreeDroppedTextures();
+    }
+
+    /// <summary>The texture's GPU id, uploading it on first use and again when its pixels or filter changed.</summary>
+    internal unsafe uint Upload(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu && gpu.Id != 0 && ReferenceEquals(gpu.Renderer, this))
+        {
+            if (gpu.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels)
+                    Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                gpu.Version = texture.Version;
+            }
+
+            if (gpu.Filter != texture.Filter)
+            {
+                ApplySampling(gpu.Id, texture);
+                gpu.Filter = texture.Filter;
+            }
+
+            return gpu.Id;
+        }
+
+        uint id;
+        fixed (byte* p = texture.Pixels)
+            id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            Log.Error($"[Raylib] could not upload texture '{texture.Name}' ({texture.Width}x{texture.Height}); it is drawn blank");
+            return Rlgl.GetTextureIdDefault();
+        }
+
+        ApplySampling(id, texture);
+        var handle = new GpuTexture(this, texture, id);
+        texture.BackendHandle = handle;
+        uploaded.Add(handle);
+        return id;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in uploaded)
+        {
+            if (gpu.Id != 0)
+                Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = 0;
+        }
+
+        uploaded.Clear();
+    }
+
+    /// <summary>Premultiplies a straight tint: the blend mode expects colour already scaled by alpha.</summary>
+    internal static RlColor Premultiplied(Stage.Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    /// <summary>The clear colour over black: the frame is always opaque.</summary>
+    internal static RlColor Opaque(Stage.Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), (byte)255);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    private static void ApplySampling(uint id, Texture texture)
+    {
+        var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(t, texture.Filter ? TextureFilter.Bilinear : TextureFilter.Point);
+
+        // Clamped, so a sprite's edge never samples the opposite edge of its texture.
+        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+    }
+
+    private static void DrawQuad(in DrawQuad q, uint textureId, int height)
+    {
+        var uv = q.Uv;
+        float u0 = uv.Left, u1 = uv.Right, v0 = uv.Top, v1 = uv.Bottom;
+        var tint = Premultiplied(q.Tint);
+        if (tint.A == 0)
+            return;
+
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+
+        // Raylib's quad order, top-left first and counter-clockwise on screen.
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(q.P3.X, height - q.P3.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(q.P0.X, height - q.P0.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(q.P1.X, height - q.P1.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(q.P2.X, height - q.P2.Y);
+        Rlgl.End();
+    }
+
+    private static bool IsEmpty(RectangleF r) => r.Width <= 0f || r.Height <= 0f;
+
+    /// <summary>Scissor in GL's own framebuffer coordinates, which share the list's bottom-left origin.</summary>
+    private static void SetClip(DrawList list, int clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (clip < 0)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
+        var r = list.Clips[clip];
+        var x0 = (int)MathF.Floor(r.Left);
+        var y0 = (int)MathF.Floor(r.Top);
+        var x1 = (int)MathF.Ceiling(r.Right);
+        var y1 = (int)MathF.Ceiling(r.Bottom);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static void DrawDebugLines(DrawList list, int height)
+    {
+        foreach (var (loop, color) in list.DebugLines)
+        {
+            var c = Premultiplied(color);
+            for (var i = 0; i < loop.Length; i++)
+            {
+                var a = loop[i];
+                var b = loop[(i + 1) % loop.Length];
+                Raylib_cs.Raylib.DrawLineEx(new Vector2(a.X, height - a.Y), new Vector2(b.X, height - b.Y), 2f, c);
+            }
+        }
+    }
+
+    private void FreeDroppedTextures()
+    {
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var gpu = uploaded[i];
+            if (gpu.Owner.TryGetTarget(out _))
+                continue;
+            if (gpu.Id != 0)
+                Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = 0;
+            uploaded.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Stage.Input;
+using Raylib_cs;
+using RlMouseButton = Raylib_cs.MouseButton;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// Reads Raylib's mouse and keyboard into Stage's input. Positions become render pixels with y up.
+/// Raylib reports a pressed mouse as a touch on the desktop; Stage never does, so touches stay empty.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly RlMouseButton[] Buttons = [RlMouseButton.Left, RlMouseButton.Right, RlMouseButton.Middle];
+
+    /// <summary>False until the window exists: a poll before that reports no input.</summary>
+    public bool WindowOpen { get; set; }
+
+    public void Poll(InputState state)
+    {
+        state.BeginFrame();
+        state.SetTouches([]);
+        if (!WindowOpen)
+            return;
+
+        state.MousePosition = new Vector3(ToGameScreen(Raylib_cs.Raylib.GetMousePosition()), 0f);
+        for (var b = 0; b < Buttons.Length; b++)
+        {
+            var button = Buttons[b];
+            state.SetMouseButton(
+                b,
+                down: Raylib_cs.Raylib.IsMouseButtonPressed(button),
+                held: Raylib_cs.Raylib.IsMouseButtonDown(button),
+                up: Raylib_cs.Raylib.IsMouseButtonReleased(button));
+        }
+
+        state.MouseScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        foreach (var (key, raylibKey) in KeyMap)
+        {
+            state.SetKeyPressed(key, Raylib_cs.Raylib.IsKeyPressed(raylibKey));
+            state.SetKeyHeld(key, Raylib_cs.Raylib.IsKeyDown(raylibKey));
+        }
+    }
+
+    /// <summary>A window position (logical pixels, y down) as the game sees it (render pixels, y up).</summary>
+    public static Vector2 ToGameScreen(Vector2 window)
+    {
+        var (sx, sy) = RenderScale();
+        return new Vector2(window.X * sx, Raylib_cs.Raylib.GetRenderHeight() - (window.Y * sy));
+    }
+
+    internal static (float X, float Y) RenderScale()
+    {
+        var sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        var sh = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        return ((float)Raylib_cs.Raylib.GetRenderWidth() / sw, (float)Raylib_cs.Raylib.GetRenderHeight() / sh);
+    }
+
+    /// <summary>Stage's keys by name; a key Raylib has no name for is never reported.</summary>
+    private static (Key, KeyboardKey)[] BuildKeyMap() =>
+        Enum.GetValues<Key>()
+            .Select(k => (k, Enum.TryParse<KeyboardKey>(k.ToString(), out var r) ? r : KeyboardKey.Null))
+            .Where(p => p.Item2 != KeyboardKey.Null)
+            .ToArray();
+}

@@ -1,0 +1,105 @@
+using Stage.Platform;
+
+namespace DressUp.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = CommandLine.Parse([
+            "--data-dir", "/tmp/d", "--window", "600x1000", "--lang", "ko", "--frames", "12",
+            "--screenshot", "s.png", "--demo", "ui", "--ready-file", "r", "--control-stdin",
+        ]);
+
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal((600, 1000), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(SystemLanguage.Korean, o.Language);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("s.png", o.Screenshot);
+        Assert.Equal("ui", o.Demo);
+        Assert.Equal("r", o.ReadyFile);
+        Assert.True(o.ControlStdin);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void Nothing_given_means_a_portrait_540_by_960_window_in_the_system_language_until_the_player_quits()
+    {
+        var o = CommandLine.Parse([]);
+
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.Language);
+        Assert.Null(o.Frames);
+        Assert.Null(o.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData("--window=800x600", 800, 600)]
+    [InlineData("--window 100X8192", 100, 8192)]
+    public void Window_sizes_take_either_form(string args, int w, int h)
+    {
+        var o = CommandLine.Parse(args.Split(' '));
+        Assert.Equal((w, h), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames '0'")]
+    [InlineData("--frames -3", "--frames '-3'")]
+    [InlineData("--frames ten", "--frames 'ten'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --demo ui", "--frames needs a value")]
+    [InlineData("--window 540", "--window '540' is not WIDTHxHEIGHT")]
+    [InlineData("--window 99x960", "from 100 to 8192")]
+    [InlineData("--window 540x9000", "from 100 to 8192")]
+    [InlineData("--window -540x960", "is not WIDTHxHEIGHT")]
+    [InlineData("--lang fr", "--lang 'fr' is not a language")]
+    [InlineData("--demo game", "--demo 'game' is not a demo")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
+    [InlineData("--control-stdin=yes", "--control-stdin takes no value")]
+    public void Bad_arguments_are_refused_with_a_message_that_names_them(string args, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Bad_arguments_exit_with_code_2_before_any_window_opens()
+    {
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--lang", "xx"]));
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+
+        Assert.Contains("--lang 'xx'", error.ToString());
+        Assert.Contains("--help", error.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var output = new StringWriter();
+        var saved = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--help"]));
+        }
+        finally
+        {
+            Console.SetOut(saved);
+        }
+
+        foreach (var option in new[] { "--data-dir", "--window", "--lang", "--frames", "--screenshot", "--demo", "--ready-file", "--control-stdin", "--help" })
+            Assert.Contains(option, output.ToString());
+    }
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Drawing;
+using System.Globalization;
+using Stage.Imaging;
+
+namespace DressUp.Desktop.Tests.Window;
+
+/// <summary>
+/// The desktop game running as a child process, one window per process, over a temporary data directory,
+/// with commands on its standard input and answers read from its standard output.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private const string AnswerPrefix = "[control] ";
+
+    private readonly Process process;
+    private readonly List<string> lines = [];
+    private readonly Lock gate = new();
+    private readonly string readyFile;
+    private int answersTaken;
+
+    private GameProcess(Process process, string dataDirectory, string readyFile, string display)
+    {
+        this.process = process;
+        DataDirectory = dataDirectory;
+        this.readyFile = readyFile;
+        Display = display;
+    }
+
+    public string DataDirectory { get; }
+
+    public string Display { get; }
+
+    public int Id => process.Id;
+
+    /// <summary>Everything the game wrote to its standard output and error so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (gate)
+                return string.Join('\n', lines);
+        }
+    }
+
+    /// <summary>Where frames read back by the tests are kept, so a failure can be looked at.</summary>
+    public static string FramesDirectory => Path.Combine(AppContext.BaseDirectory, "window-frames");
+
+    /// <summary>Starts the game with these arguments plus a temporary data directory and the test controls.</summary>
+    public static GameProcess Start(string display, params string[] args)
+    {
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-window-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDirectory);
+        var readyFile = Path.Combine(dataDirectory, "ready");
+
+        var (host, prefix) = Launcher();
+        var start = new ProcessStartInfo(host)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dataDirectory,
+        };
+        foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--ready-file", readyFile, "--control-stdin"]).Concat(args))
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {host}");
+        var game = new GameProcess(process, dataDirectory, readyFile, display);
+        process.OutputDataReceived += (_, e) => game.Add(e.Data);
+        process.ErrorDataReceived += (_, e) => game.Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Waits until the first frame is on screen.</summary>
+    public void WaitUntilReady(TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(60));
+        while (!File.Exists(readyFile))
+        {
+            if (process.HasExited)
+                Assert.Fail($"The game exited with code {process.ExitCode} before its first frame:\n{Output}");
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"The game showed no frame in time:\n{Output}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Sends a command and returns its answer (without the "[control] " prefix).</summary>
+    public string Command(string command, TimeSpan? timeout = null)
+    {
+        process.StandardInput.WriteLine(command);
+        process.StandardInput.Flush();
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(20));
+        while (true)
+        {
+            lock (gate)
+            {
+                var answers = lines.Where(l => l.StartsWith(AnswerPrefix, StringComparison.Ordinal)).ToList();
+                if (answers.Count > answersTaken)
+                    return answers[answersTaken++][AnswerPrefix.Length..];
+            }
+
+            if (process.HasExited)
+                Assert.Fail($"The game exited with code {process.ExitCode} before answering '{command}':\n{Output}");
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"No answer to '{command}' in time:\n{Output}");
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>The frame on screen now, read back by the game and kept under <see cref="FramesDirectory"/>.</summary>
+    public WindowFrame Screenshot(string name)
+    {
+        Directory.CreateDirectory(FramesDirectory);
+        var path = Path.Combine(FramesDirectory, name + ".png");
+        var answer = Command($"screenshot {path}");
+        Assert.Equal($"screenshot {path}", answer);
+        return WindowFrame.Load(path);
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameNumber() => long.Parse(Command("frame")["frame ".Length..], CultureInfo.InvariantCulture);
+
+    /// <summary>Waits for some frames to pass, so input sent before has been seen and drawn.</summary>
+    public void WaitFrames(int count)
+    {
+        var target = FrameNumber() + count;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (FrameNumber() < target)
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"Frames stopped before {target}:\n{Output}");
+            Thread.Sleep(15);
+        }
+    }
+
+    /// <summary>A node's rectangle in window pixels (origin top-left), as the game reports it.</summary>
+    public RectangleF Locate(string node)
+    {
+        var answer = Command($"locate {node}");
+        var prefix = $"locate {node} ";
+        var parts = answer.StartsWith(prefix, StringComparison.Ordinal) ? answer[prefix.Length..].Split(' ') : [];
+        Assert.True(parts.Length == 4, $"The game could not place '{node}': {answer}");
+        var f = parts.Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        return new RectangleF(f[0], f[1], f[2], f[3]);
+    }
+
+    public int WaitForExit(TimeSpan? timeout = null)
+    {
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))
+            Assert.Fail($"The game did not quit in time:\n{Output}");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        process.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the temp folder's own clean-up.
+        }
+    }
+
+    /// <summary>The built desktop game beside the tests, run with the same dotnet host that runs them.</summary>
+    private static (string Host, string[] Prefix) Launcher()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "DressUp.Desktop.dll");
+        if (!File.Exists(dll))
+            throw new FileNotFoundException("The desktop game is not built beside the tests", dll);
+
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet))
+            dotnet = "dotnet";
+        return (dotnet, ["exec", dll]);
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null)
+            return;
+        lock (gate)
+            lines.Add(line);
+    }
+}

@@ -1,0 +1,76 @@
+namespace DressUp.Desktop.Tests.Window;
+
+/// <summary>Real X input into the game's window through xdotool: what a player's mouse and keyboard send.</summary>
+public sealed class XInput
+{
+    private readonly string display;
+
+    private XInput(string display, string window)
+    {
+        this.display = display;
+        Window = window;
+    }
+
+    public string Window { get; }
+
+    /// <summary>Finds the game's window by its process and title.</summary>
+    public static XInput Find(GameProcess game)
+    {
+        var (code, output) = Tools.Run(
+            "xdotool",
+            ["search", "--sync", "--all", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "DressUp"],
+            game.Display,
+            TimeSpan.FromSeconds(20));
+        var window = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.All(char.IsDigit));
+        Assert.True(code == 0 && window is not null, $"xdotool found no DressUp window of process {game.Id}: {output}");
+        return new XInput(game.Display, window!);
+    }
+
+    public void MoveTo(float x, float y) => Xdotool("mousemove", "--window", Window, Px(x), Px(y));
+
+    /// <summary>A left click whose press and release land in separate frames, as a person's does.</summary>
+    public void Click(float x, float y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(120);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(50);
+    }
+
+    /// <summary>Presses at one point, moves in steps to another (a frame or more per step), releases there.</summary>
+    public void Drag(float x0, float y0, float x1, float y1, int steps = 12)
+    {
+        MoveTo(x0, y0);
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(100);
+        for (var i = 1; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            MoveTo(x0 + ((x1 - x0) * t), y0 + ((y1 - y0) * t));
+            Thread.Sleep(35);
+        }
+
+        // Held still before release, so the release carries no fling.
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(50);
+    }
+
+    public void Key(string key)
+    {
+        Xdotool("keydown", "--window", Window, key);
+        Thread.Sleep(100);
+        Xdotool("keyup", "--window", Window, key);
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void Xdotool(params string[] args)
+    {
+        var (code, output) = Tools.Run("xdotool", args, display, TimeSpan.FromSeconds(10));
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+}
