@@ -85,6 +85,9 @@ public static class GameScene
         eventSystemNode.AddComponent<EventSystem>();
         eventSystemNode.AddComponent(new DragThresholdFix { rootCanvas = canvas, dragThreshold = 10f });
 
+        // The advertising controller lives in the scene, so the first catalogue press finds it there.
+        scene.CreateNode("AdManager").AddComponent<AdManager>();
+
         var built = CatalogueBuilder.Build(scene, catalogue);
 
         var topBar = Rect(canvasNode, "TopBar", r =>

@@ -45,14 +45,5 @@ public sealed class Camera : Component
     }
 
     /// <summary>The camera that draws: the first active main camera of the scene.</summary>
-    public static Camera? MainOf(Scene scene)
-    {
-        foreach (var c in scene.FindAll<Camera>())
-        {
-            if (c.IsMain && c.Enabled)
-                return c;
-        }
-
-        return null;
-    }
+    public static Camera? MainOf(Scene scene) => scene.FindFirst<Camera>(c => c.IsMain && c.Enabled);
 }

@@ -119,6 +119,22 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first component of a kind on an active node that passes the test (which must not query the scene).</summary>
+    public T? FindFirst<T>(Func<T, bool> match)
+        where T : class
+    {
+        foreach (var n in ActiveNodes())
+        {
+            foreach (var c in n.Components)
+            {
+                if (c is T t && !c.isDestroyed && match(t))
+                    return t;
+            }
+        }
+
+        return null;
+    }
+
     public Component? FindFirst(Type type)
     {
         foreach (var n in ActiveNodes())
