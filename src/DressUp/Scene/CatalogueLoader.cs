@@ -163,6 +163,7 @@ public static class CatalogueLoader
         private readonly string contentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDirectory)) + Path.DirectorySeparatorChar;
         private readonly Dictionary<string, SvgFile> svgFiles = new(StringComparer.Ordinal);
         private readonly Dictionary<string, RasterJob> jobs = new(StringComparer.Ordinal);
+        private readonly CropCache crops = new(Path.Combine(cache.Directory, "crops"));
 
         /// <summary>Every name the file gives an item, usable or not, so that a broken item is reported once, not again by each list naming it.</summary>
         private readonly HashSet<string> namedInFile = new(StringComparer.Ordinal);
@@ -457,7 +458,7 @@ public static class CatalogueLoader
             var svg = job.Svg.Text!;
             var name = job.Svg.Relative;
             if (!job.Icon)
-                return CroppedSprite(cache.GetOrRasterize(svg, artScale, job.Tokens), name, artScale);
+                return SpriteOf(crops.GetOrCrop(svg, artScale, job.Tokens, () => cache.GetOrRasterize(svg, artScale, job.Tokens)), name, artScale);
 
             var (w, h) = SvgRasterizer.ViewBoxSize(SvgRasterizer.SubstituteTokens(svg, job.Tokens));
             return WholeSprite(cache.GetOrRasterize(svg, IconPixels / MathF.Max(w, h), job.Tokens), name);
@@ -602,24 +603,31 @@ public static class CatalogueLoader
     /// Crops the transparent margin of a layer drawn on the full body template, keeping the template's centre as the
     /// pivot, so a small part (an eye, a shoe) costs only its own pixels and still lands where the art puts it.
     /// </summary>
-    internal static Sprite CroppedSprite(RgbaImage image, string name, float scale)
+    internal static Sprite CroppedSprite(RgbaImage image, string name, float scale) => SpriteOf(CropToVisible(image), name, scale);
+
+    internal static Crop CropToVisible(RgbaImage image)
     {
         var (x0, y0, x1, y1) = AlphaBounds(image);
         if (x1 < x0)
-        {
-            var empty = new Texture(1, 1, new byte[4], name);
-            return new Sprite(empty, pixelsPerUnit: 100f * scale, name: name);
-        }
+            return new Crop(null, 0, 0, image.Width, image.Height);
 
         int w = x1 - x0 + 1, h = y1 - y0 + 1;
         var pixels = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
             Buffer.BlockCopy(image.Pixels, (((y0 + y) * image.Width) + x0) * 4, pixels, y * w * 4, w * 4);
+        return new Crop(new RgbaImage(w, h, pixels), x0, y0, image.Width, image.Height);
+    }
 
-        var cx = image.Width * 0.5f;
-        var cy = image.Height * 0.5f;
-        var pivot = new Vector2((cx - x0) / w, (y0 + h - cy) / h);
-        return new Sprite(new Texture(w, h, pixels, name), new RectangleF(0, 0, w, h), pivot, 100f * scale, name);
+    internal static Sprite SpriteOf(Crop crop, string name, float scale)
+    {
+        if (crop.Visible is not { } image)
+            return new Sprite(new Texture(1, 1, new byte[4], name), pixelsPerUnit: 100f * scale, name: name);
+
+        int w = image.Width, h = image.Height;
+        var cx = crop.FullWidth * 0.5f;
+        var cy = crop.FullHeight * 0.5f;
+        var pivot = new Vector2((cx - crop.X0) / w, (crop.Y0 + h - cy) / h);
+        return new Sprite(new Texture(w, h, image.Pixels, name), new RectangleF(0, 0, w, h), pivot, 100f * scale, name);
     }
 
     /// <summary>The smallest rectangle holding every pixel that is not fully transparent; x1 &lt; x0 when there is none.</summary>
@@ -664,6 +672,112 @@ public static class CatalogueLoader
         }
 
         return y0 < 0 ? (0, 0, -1, -1) : (x0, y0, x1, y1);
+    }
+
+    /// <summary>The visible part of a layer (null when nothing shows) and where it sat in the full picture.</summary>
+    internal readonly record struct Crop(RgbaImage? Visible, int X0, int Y0, int FullWidth, int FullHeight);
+
+    /// <summary>
+    /// Cropped layers kept beside the raster cache, keyed like it, so a warm start decodes only the visible pixels
+    /// rather than every full-body picture. Like the raster cache it only saves time: a bad entry is made again.
+    /// </summary>
+    private sealed class CropCache(string directory)
+    {
+        // Bump when the crop rule changes, so old entries are not read as new ones.
+        private const int FormatVersion = 1;
+        private static ReadOnlySpan<byte> Magic => "DUCROP"u8;
+
+        public Crop GetOrCrop(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, Func<RgbaImage> draw)
+        {
+            var path = Path.Combine(directory, Key(svgText, scale, tokens) + ".crop");
+            if (File.Exists(path) && TryRead(path) is { } cached)
+                return cached;
+
+            var crop = CropToVisible(draw());
+            TryWrite(path, crop);
+            return crop;
+        }
+
+        private static string Key(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
+        {
+            using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+            void Add(string part)
+            {
+                // Length-prefixed so that no two different inputs run together into the same bytes.
+                var bytes = Encoding.UTF8.GetBytes(part);
+                hash.AppendData(BitConverter.GetBytes(bytes.Length));
+                hash.AppendData(bytes);
+            }
+
+            Add(FormatVersion.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Add(svgText);
+            foreach (var (name, value) in (tokens ?? new Dictionary<string, string>()).OrderBy(t => t.Key, StringComparer.Ordinal))
+            {
+                Add(name);
+                Add(value);
+            }
+
+            Add(scale.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            return Convert.ToHexStringLower(hash.GetHashAndReset());
+        }
+
+        private static Crop? TryRead(string path)
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(path);
+                const int header = 6 + (5 * 4);
+                if (bytes.Length < header || !bytes.AsSpan(0, 6).SequenceEqual(Magic))
+                    return null;
+
+                int Int(int at) => BitConverter.ToInt32(bytes, 6 + (at * 4));
+                int version = Int(0), x0 = Int(1), y0 = Int(2), fullWidth = Int(3), fullHeight = Int(4);
+                if (version != FormatVersion || fullWidth <= 0 || fullHeight <= 0)
+                    return null;
+                if (bytes.Length == header)
+                    return new Crop(null, 0, 0, fullWidth, fullHeight);
+
+                var image = ImageCodec.Decode(bytes[header..]);
+                if (x0 < 0 || y0 < 0 || x0 + image.Width > fullWidth || y0 + image.Height > fullHeight)
+                    return null;
+                return new Crop(image, x0, y0, fullWidth, fullHeight);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                return null;
+            }
+        }
+
+        private void TryWrite(string path, Crop crop)
+        {
+            var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            try
+            {
+                Directory.CreateDirectory(directory);
+                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(Magic);
+                    foreach (var value in new[] { FormatVersion, crop.X0, crop.Y0, crop.FullWidth, crop.FullHeight })
+                        stream.Write(BitConverter.GetBytes(value));
+                    if (crop.Visible is { } image)
+                        stream.Write(ImageCodec.EncodePng(image));
+                }
+
+                File.Move(temp, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only a slower next start; the crop is made again then.
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                    // Clutter only.
+                }
+            }
+        }
     }
 
     private sealed record ItemSource(string Name, string Entry, Slot[] Slots, bool DefaultLock, string? IconKey, Color IconColor, List<SpriteSource> Sprites);

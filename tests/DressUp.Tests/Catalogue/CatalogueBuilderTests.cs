@@ -169,23 +169,43 @@ public sealed class CatalogueBuilderTests
     }
 
     [Fact]
-    public void The_cache_is_read_rather_than_the_art_drawn_again()
+    public void A_warm_load_reads_the_cache_rather_than_drawing_the_art_again()
     {
         using var folder = new CatalogueFolder();
-        folder.Prepare();
+        var hatWidth = HatTexture(folder.Prepare()).Width;
 
-        // Swap every cached picture for an opaque one of the same size: a load that reads the cache shows it.
-        foreach (var (path, _) in CacheFiles(folder))
+        // Swap every cached full picture for an opaque one of the same size: a load that reads it shows it.
+        foreach (var path in Directory.EnumerateFiles(folder.CacheDirectory, "*.png"))
         {
             var cached = Stage.Imaging.ImageCodec.Decode(File.ReadAllBytes(path));
             var opaque = new Stage.Imaging.RgbaImage(cached.Width, cached.Height, Enumerable.Repeat((byte)255, cached.Pixels.Length).ToArray());
             File.WriteAllBytes(path, Stage.Imaging.ImageCodec.EncodePng(opaque));
         }
 
-        var hat = folder.Prepare().Items.Single(i => i.Name == "Hat_Red").Sprites[0].Sprite;
+        // The cropped layers are read first, so the full pictures are not even opened...
+        Assert.Equal(hatWidth, HatTexture(folder.Prepare()).Width);
 
-        Assert.Equal(CatalogueFolder.TemplateWidth * CatalogueLoader.DefaultArtScale, hat.Texture.Width);
+        // ...and without them the full pictures are read from the cache, not drawn from the SVG again.
+        Directory.Delete(Path.Combine(folder.CacheDirectory, "crops"), recursive: true);
+        Assert.Equal(CatalogueFolder.TemplateWidth * CatalogueLoader.DefaultArtScale, HatTexture(folder.Prepare()).Width);
     }
+
+    [Fact]
+    public void A_damaged_cache_entry_is_made_again()
+    {
+        using var folder = new CatalogueFolder();
+        var first = HatTexture(folder.Prepare());
+        foreach (var path in Directory.EnumerateFiles(folder.CacheDirectory, "*", SearchOption.AllDirectories))
+            File.WriteAllBytes(path, File.ReadAllBytes(path)[..20]);
+
+        var again = folder.Prepare();
+
+        Assert.Empty(again.Errors);
+        Assert.Equal(first.Pixels, HatTexture(again).Pixels);
+    }
+
+    private static Texture HatTexture(PreparedCatalogue prepared) =>
+        prepared.Items.Single(i => i.Name == "Hat_Red").Sprites[0].Sprite.Texture;
 
     private static BuiltCatalogue Build(TestGame game, CatalogueFolder folder, float artScale = CatalogueLoader.DefaultArtScale)
     {
