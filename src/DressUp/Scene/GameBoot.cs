@@ -64,14 +64,10 @@ public static class GameBoot
     /// <summary>Logs what is wrong with the catalogue and opens the dress-up screen, or the error screen.</summary>
     public static GameSceneHandles? Open(Runtime runtime, PreparedGame game, string language)
     {
-        foreach (var warning in game.Catalogue.Warnings)
-            runtime.Logger.Warning($"[Catalogue] {warning}");
-
+        game.Catalogue.LogProblems();
         if (game.Catalogue.HasErrors)
         {
             var errors = game.Catalogue.Errors.Select(e => e.ToString()).ToList();
-            foreach (var error in errors)
-                runtime.Logger.Error($"[Catalogue] {error}");
             runtime.LoadScene(scene => ErrorScreen.Build(scene, language, errors));
             return null;
         }
