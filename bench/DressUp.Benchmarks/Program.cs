@@ -1,8 +1,23 @@
 using BenchmarkDotNet.Running;
+using DressUp.Benchmarks.Frame;
+using DressUp.Benchmarks.Startup;
 
 namespace DressUp.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// The window benchmarks run themselves: a window does not survive BenchmarkDotNet's process model.
+    /// Everything else goes to BenchmarkDotNet.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Contains(FrameBenchmark.Flag))
+            return FrameBenchmark.Run(args);
+        if (args.Contains(StartupBenchmark.Flag))
+            return StartupBenchmark.Run(args);
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -29,7 +29,10 @@ public static class CommandLine
                                                     answers "screenshot FILE" once it is written
                                  locate NAME        answers "locate NAME X Y W H": the window rectangle
                                                     (pixels, origin top-left) of the active node NAME's
-                                                    UI element or sprite, or "locate NAME none"
+                                                    UI element or sprite, or "locate NAME none";
+                                                    NAME#K is the K-th (from 0) active node of that name
+                                 worldrect ITEM     the window rectangle of the worn item's sprites, or
+                                                    "worldrect ITEM none"
                                  quit               quits in order
           --help               show this text
 

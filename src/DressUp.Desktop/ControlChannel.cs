@@ -56,6 +56,8 @@ public sealed class ControlChannel : IDisposable
                 return $"screenshot {rest}";
             case "locate" when rest.Length > 0:
                 return Locate(rest, host, runtime);
+            case "worldrect" when rest.Length > 0:
+                return WorldRect(rest, host, runtime);
             case "quit":
                 runtime.App.Quit();
                 return "quit";
@@ -64,19 +66,53 @@ public sealed class ControlChannel : IDisposable
         }
     }
 
+    /// <summary>
+    /// "locate NAME" places the first active node of that name; "locate NAME#K" the K-th (from 0) in hierarchy order,
+    /// for the clones that share their stub's name.
+    /// </summary>
     private static string Locate(string name, DesktopHost host, Runtime runtime)
     {
-        var node = runtime.Scene.FindNode(name);
+        var node = FindNth(runtime.Scene, name);
         if (node is null || ScreenRects.Of(runtime, node) is not { } r)
             return $"locate {name} none";
+        return $"locate {name} {Format(ToWindow(r, host))}";
+    }
 
-        // Render pixels with y up, as the game sees them, to window pixels with y down, as X input wants.
+    /// <summary>"worldrect ITEM": the window rectangle of all sprites of the worn copy of an item (a scene root of its name).</summary>
+    private static string WorldRect(string item, DesktopHost host, Runtime runtime)
+    {
+        var node = runtime.Scene.FindNode(item);
+        if (node is null || ScreenRects.OfSpritesBelow(runtime, node) is not { } r)
+            return $"worldrect {item} none";
+        return $"worldrect {item} {Format(ToWindow(r, host))}";
+    }
+
+    private static Node? FindNth(Scene scene, string query)
+    {
+        var hash = query.LastIndexOf('#');
+        if (hash <= 0 || !int.TryParse(query.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+            return scene.FindNode(query);
+
+        var name = query[..hash];
+        foreach (var node in scene.AllNodes())
+        {
+            if (node.Name == name && node.ActiveInHierarchy && index-- == 0)
+                return node;
+        }
+
+        return null;
+    }
+
+    // Render pixels with y up, as the game sees them, to window pixels with y down, as X input wants.
+    private static RectangleF ToWindow(RectangleF r, DesktopHost host)
+    {
         var sx = (float)host.RenderWidth / Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
         var sy = (float)host.RenderHeight / Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
-        var window = new RectangleF(r.X / sx, (host.RenderHeight - r.Bottom) / sy, r.Width / sx, r.Height / sy);
-        var c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"locate {name} {window.X:0.#} {window.Y:0.#} {window.Width:0.#} {window.Height:0.#}");
+        return new RectangleF(r.X / sx, (host.RenderHeight - r.Bottom) / sy, r.Width / sx, r.Height / sy);
     }
+
+    private static string Format(RectangleF w) =>
+        string.Create(CultureInfo.InvariantCulture, $"{w.X:0.#} {w.Y:0.#} {w.Width:0.#} {w.Height:0.#}");
 
     private void ReadLines(TextReader input)
     {

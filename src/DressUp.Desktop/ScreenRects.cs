@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Numerics;
 using Stage;
 using Stage.UI;
 
@@ -13,15 +14,39 @@ public static class ScreenRects
             return rect.GetScreenRect();
 
         if (node.GetComponent<SpriteRenderer>() is { Sprite: not null } sprite && Camera.MainOf(runtime.Scene) is { } camera)
-        {
-            var (bl, br, tr, tl) = sprite.WorldCorners();
-            return Enclose(camera.WorldToScreen(bl), camera.WorldToScreen(br), camera.WorldToScreen(tr), camera.WorldToScreen(tl));
-        }
+            return OfSprite(camera, sprite);
 
         return null;
     }
 
-    private static RectangleF Enclose(params System.Numerics.Vector3[] points)
+    /// <summary>
+    /// The rectangle covering every drawn sprite of the node and the active nodes below it, e.g. all layers of a worn
+    /// item; null when none of them draws.
+    /// </summary>
+    public static RectangleF? OfSpritesBelow(Runtime runtime, Node root)
+    {
+        if (Camera.MainOf(runtime.Scene) is not { } camera)
+            return null;
+
+        RectangleF? all = null;
+        foreach (var sprite in root.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (sprite.Sprite is null)
+                continue;
+            var r = OfSprite(camera, sprite);
+            all = all is { } a ? RectangleF.Union(a, r) : r;
+        }
+
+        return all;
+    }
+
+    private static RectangleF OfSprite(Camera camera, SpriteRenderer sprite)
+    {
+        var (bl, br, tr, tl) = sprite.WorldCorners();
+        return Enclose(camera.WorldToScreen(bl), camera.WorldToScreen(br), camera.WorldToScreen(tr), camera.WorldToScreen(tl));
+    }
+
+    private static RectangleF Enclose(params Vector3[] points)
     {
         float x0 = points.Min(p => p.X), x1 = points.Max(p => p.X);
         float y0 = points.Min(p => p.Y), y1 = points.Max(p => p.Y);

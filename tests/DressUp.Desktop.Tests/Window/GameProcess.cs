@@ -17,14 +17,16 @@ public sealed class GameProcess : IDisposable
     private readonly List<string> lines = [];
     private readonly Lock gate = new();
     private readonly string readyFile;
+    private readonly bool ownsDataDirectory;
     private int answersTaken;
 
-    private GameProcess(Process process, string dataDirectory, string readyFile, string display)
+    private GameProcess(Process process, string dataDirectory, string readyFile, string display, bool ownsDataDirectory)
     {
         this.process = process;
         DataDirectory = dataDirectory;
         this.readyFile = readyFile;
         Display = display;
+        this.ownsDataDirectory = ownsDataDirectory;
     }
 
     public string DataDirectory { get; }
@@ -47,11 +49,32 @@ public sealed class GameProcess : IDisposable
     public static string FramesDirectory => Path.Combine(AppContext.BaseDirectory, "window-frames");
 
     /// <summary>Starts the game with these arguments plus a temporary data directory and the test controls.</summary>
-    public static GameProcess Start(string display, params string[] args)
+    public static GameProcess Start(string display, params string[] args) =>
+        Launch(NewDataDirectory(), ownsDataDirectory: true, display, args);
+
+    /// <summary>
+    /// Starts the game over a data directory the caller keeps, e.g. to start it again over the same save file;
+    /// the directory is left in place when the game is disposed.
+    /// </summary>
+    public static GameProcess StartOver(string dataDirectory, string display, params string[] args)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        return Launch(dataDirectory, ownsDataDirectory: false, display, args);
+    }
+
+    /// <summary>A fresh, empty directory under the temp folder for <see cref="StartOver"/>.</summary>
+    public static string NewDataDirectory()
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-window-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
+        return dataDirectory;
+    }
+
+    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args)
+    {
+        // A ready file left by an earlier run over the same directory would announce this one too early.
         var readyFile = Path.Combine(dataDirectory, "ready");
+        File.Delete(readyFile);
 
         var (host, prefix) = Launcher();
         var start = new ProcessStartInfo(host)
@@ -67,7 +90,7 @@ public sealed class GameProcess : IDisposable
         start.Environment["DISPLAY"] = display;
 
         var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {host}");
-        var game = new GameProcess(process, dataDirectory, readyFile, display);
+        var game = new GameProcess(process, dataDirectory, readyFile, display, ownsDataDirectory);
         process.OutputDataReceived += (_, e) => game.Add(e.Data);
         process.ErrorDataReceived += (_, e) => game.Add(e.Data);
         process.BeginOutputReadLine();
@@ -175,6 +198,8 @@ public sealed class GameProcess : IDisposable
         }
 
         process.Dispose();
+        if (!ownsDataDirectory)
+            return;
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
