@@ -77,7 +77,9 @@ public static class GameScene
     {
         var decorator = new SlotDecorator();
         var canvasNode = scene.CreateNode("Canvas");
-        var canvas = canvasNode.AddComponent<Canvas>();
+        // The whole 1080×1920 layout fits any window; the panels then take the same share of its height, which the
+        // camera's home framing relies on to keep the character above them.
+        var canvas = canvasNode.AddComponent(new Canvas { ExpandToFit = true }) as Canvas ?? throw new InvalidOperationException();
         canvasNode.AddComponent<GraphicRaycaster>();
         canvasNode.AddComponent<RectTransform>();
 

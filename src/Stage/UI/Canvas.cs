@@ -22,6 +22,12 @@ public class Canvas : Behaviour
     /// <summary>0 scales by width, 1 by height, between them by the log-interpolated mix.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// When set, the scale is the smaller of the width and height ratios, so the whole reference area always fits and
+    /// a window of another shape only adds room (a landscape window widens the UI instead of shrinking the scene).
+    /// </summary>
+    public bool ExpandToFit { get; set; }
+
     /// <summary>Screen pixels per UI unit. Setting it fixes the scale (tests, special screens); see <see cref="ClearScaleOverride"/>.</summary>
     public float ScaleFactor
     {
@@ -81,6 +87,8 @@ public class Canvas : Behaviour
     {
         if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || screen.X <= 0f || screen.Y <= 0f)
             return 1f;
+        if (ExpandToFit)
+            return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         var logWidth = MathF.Log2(screen.X / ReferenceResolution.X);
         var logHeight = MathF.Log2(screen.Y / ReferenceResolution.Y);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

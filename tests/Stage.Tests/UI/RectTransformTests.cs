@@ -18,6 +18,20 @@ public class RectTransformTests
         Assert.Equal(width / expected, ui.Canvas.Size.X, 2);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    [InlineData(1000, 700, 0.3645833f, 2742.857f, 1920f)]   // landscape: the full height stays, the UI widens
+    [InlineData(540, 1200, 0.5f, 1080f, 2400f)]              // tall: the full width stays, the UI grows taller
+    public void Expanding_canvas_always_holds_the_whole_reference_area(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var ui = new UiTestKit(width, height);
+        ui.Canvas.ExpandToFit = true;
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(canvasWidth, ui.Canvas.Size.X, 0);
+        Assert.Equal(canvasHeight, ui.Canvas.Size.Y, 0);
+    }
+
     [Fact]
     public void Scale_factor_is_known_before_any_creation_step()
     {
