@@ -103,6 +103,8 @@ public static class GameScene
         var reset = RoundButton(topBar, "BtnReset", art, "icon_reset", V(0f, 0.5f), V(28f, 0f));
         reset.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OnBtnResetPressed)));
         var exit = RoundButton(topBar, "BtnExit", art, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
+        var runtime = scene.Runtime;
+        exit.OnClick.AddListener(() => runtime.App.Quit());
         var moreGames = RoundButton(topBar, "BtnMoreGames", art, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
         var screenshot = RoundButton(topBar, "BtnScreenshot", art, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
 
@@ -183,7 +185,7 @@ public static class GameScene
         Image(node, art["btn_round"]);
         var iconNode = Fill(node, "Icon", 24f, 24f, 24f, 24f);
         Image(iconNode, art[icon], raycast: false, preserveAspect: true);
-        return node.AddComponent<Button>();
+        return Styled(node.AddComponent<Button>());
     }
 
     private static List<Button> BuildTabs(Node bottom, UiArt art, PreparedCatalogue catalogue, SlotDecorator decorator, string language)

@@ -47,17 +47,25 @@ internal static class UiBuilder
         return label;
     }
 
+    /// <summary>Hover and press tints clear enough to see on the pastel art.</summary>
+    public static Button Styled(Button button)
+    {
+        button.HighlightedColor = new Color(1f, 0.9f, 0.96f);
+        button.PressedColor = new Color(0.86f, 0.76f, 0.9f);
+        return button;
+    }
+
     /// <summary>A button whose press calls an operation of <paramref name="target"/> (scene data, so clones hand over their own node).</summary>
     public static Button Button(Node node, Component target, string operation, Node? nodeArgument = null)
     {
-        var button = node.AddComponent<Button>();
+        var button = Styled(node.AddComponent<Button>());
         button.PressBindings.Add(new PressBinding(target, operation, nodeArgument));
         return button;
     }
 
     public static Button ButtonWithValue(Node node, Component target, string operation, object value)
     {
-        var button = node.AddComponent<Button>();
+        var button = Styled(node.AddComponent<Button>());
         button.PressBindings.Add(PressBinding.WithValue(target, operation, value));
         return button;
     }
