@@ -85,26 +85,13 @@ public static partial class SvgRasterizer
         if (picture is null || picture.CullRect.Width <= 0f || picture.CullRect.Height <= 0f)
             throw new SvgFormatException("The SVG could not be drawn: it produced no picture");
 
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        return PixelSurface.Draw(width, height, canvas =>
         {
-            fixed (byte* p = pixels)
-            {
-                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes)
-                    ?? throw new InvalidOperationException($"Skia could not make a {width}x{height} surface");
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-
-                var cull = picture.CullRect;
-                canvas.Scale(viewWidth * scale / cull.Width, viewHeight * scale / cull.Height);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
-        }
-
-        return new RgbaImage(width, height, pixels);
+            var cull = picture.CullRect;
+            canvas.Scale(viewWidth * scale / cull.Width, viewHeight * scale / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+        });
     }
 
     /// <summary>The image size <see cref="Rasterize"/> gives a drawing of that viewBox size at that scale.</summary>

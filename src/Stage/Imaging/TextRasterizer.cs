@@ -58,42 +58,28 @@ public static class TextRasterizer
         var width = (int)MathF.Ceiling(right - left + (2f * pad));
         var height = (int)MathF.Ceiling((lineHeight * lines.Length) + (2f * pad));
 
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
+        return PixelSurface.Draw(width, height, canvas =>
         {
-            fixed (byte* p = pixels)
+            using var stroke = new SKPaint
             {
-                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes)
-                    ?? throw new InvalidOperationException($"Skia could not make a {width}x{height} surface");
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = style.OutlineWidth * 2f,
+                StrokeJoin = SKStrokeJoin.Round,
+                Color = ToSkColor(style.OutlineColor),
+            };
+            using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = ToSkColor(style.Color) };
 
-                using var stroke = new SKPaint
-                {
-                    IsAntialias = true,
-                    Style = SKPaintStyle.Stroke,
-                    StrokeWidth = style.OutlineWidth * 2f,
-                    StrokeJoin = SKStrokeJoin.Round,
-                    Color = ToSkColor(style.OutlineColor),
-                };
-                using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = ToSkColor(style.Color) };
+            var x = pad - left;
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var baseline = pad - metrics.Ascent + (i * lineHeight);
+                if (style.OutlineWidth > 0f)
+                    canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, skFont, stroke);
 
-                var x = pad - left;
-                for (var i = 0; i < lines.Length; i++)
-                {
-                    var baseline = pad - metrics.Ascent + (i * lineHeight);
-                    if (style.OutlineWidth > 0f)
-                        canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, skFont, stroke);
-
-                    canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, skFont, fill);
-                }
-
-                canvas.Flush();
+                canvas.DrawText(lines[i], x, baseline, SKTextAlign.Left, skFont, fill);
             }
-        }
-
-        return new RgbaImage(width, height, pixels);
+        });
     }
 
     /// <summary>
