@@ -106,7 +106,7 @@ def items():
     for s in ("sneakers", "maryjanes", "boots"):
         compose(s, (110, 618, 180, 180), [a(f"art/shoes/{s}.svg")])
     for bg in ("room", "park", "night"):
-        compose(f"bg_{bg}", (0, 250, 700, 700), [a(f"art/bg/{bg}.svg")])
+        compose(f"bg_{bg}", (250, 250, 700, 700), [a(f"art/bg/{bg}.svg")])
 
 
 def fluent(path):
