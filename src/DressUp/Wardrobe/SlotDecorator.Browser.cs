@@ -16,6 +16,11 @@ public sealed partial class SlotDecorator
     {
         if (!HasBrowserSceneData())
             return;
+        if (index < 0 || index >= itemGroupsLists!.Length)
+        {
+            Logger.Error($"[ViewItemGroupList] there is no catalogue page {index}; the catalogue has {itemGroupsLists!.Length} pages");
+            return;
+        }
 
         viewedItemGroupListIndex = index;
         viewedItemGroups = itemGroupsLists![index]?.groups ?? [];
@@ -27,7 +32,7 @@ public sealed partial class SlotDecorator
     public void OnItemGroupBtnPressed(Node btnItemGroup)
     {
         var index = btnItemGroups.IndexOf(btnItemGroup);
-        if (index < 0)
+        if (index < 0 || index >= viewedItemGroups.Length)
             return;
 
         // Pressing the selected group again rebuilds its panel and asks for its framing again.
@@ -41,7 +46,7 @@ public sealed partial class SlotDecorator
             return;
 
         var item = itemsInSelectedGroup[index];
-        if (item is null)
+        if (!item.IsAlive())
             return;
         if (IsLocked(item))
         {
@@ -129,7 +134,8 @@ public sealed partial class SlotDecorator
     private void SelectItemGroup(int groupIndex)
     {
         selectedItemGroupIndex = groupIndex;
-        itemsInSelectedGroup = viewedItemGroups[groupIndex]?.items ?? [];
+        var group = viewedItemGroups[groupIndex];
+        itemsInSelectedGroup = group.IsAlive() ? group.items ?? [] : [];
         RefreshSelectedStateOfItemGroupsPanel();
         PopulateItemsButtons();
         SetCameraParamsForItemGroup(groupIndex);
@@ -160,18 +166,23 @@ public sealed partial class SlotDecorator
             btnItemGroups[i].GetComponent<Image>()!.Sprite = i == selectedItemGroupIndex ? btn_item_group_selected : btn_item_group;
     }
 
-    private void UpdateItemGroupBtnImage(int itemGroupIndex) =>
-        btnItemGroups[itemGroupIndex].GetChild(0).GetComponent<Image>()!.Sprite = viewedItemGroups[itemGroupIndex]?.icon;
+    private void UpdateItemGroupBtnImage(int itemGroupIndex)
+    {
+        var group = viewedItemGroups[itemGroupIndex];
+        btnItemGroups[itemGroupIndex].GetChild(0).GetComponent<Image>()!.Sprite = group.IsAlive() ? group.icon : null;
+    }
 
     private void UpdateItemBtnImage(int itemIndex)
     {
         var button = btnItems[itemIndex];
-        var item = itemsInSelectedGroup[itemIndex]!;
+        var item = itemsInSelectedGroup[itemIndex];
         var icon = button.GetChild(0).GetComponent<Image>()!;
 
+        // A missing catalogue entry (the group's own check reports it) shows as an empty button.
         Sprite? sprite = null;
         var color = Color.White;
-        item.GetIcon(ref sprite, ref color);
+        if (item.IsAlive())
+            item.GetIcon(ref sprite, ref color);
         icon.Sprite = sprite;
         icon.Color = color;
 
@@ -182,7 +193,7 @@ public sealed partial class SlotDecorator
         // Undo whatever an unlock effect left behind.
         lockIcon.Node.LocalPosition = Vector3.Zero;
         lockIcon.Node.LocalScale = Vector3.One;
-        lockIcon.Node.SetActive(IsLocked(item));
+        lockIcon.Node.SetActive(item.IsAlive() && IsLocked(item));
     }
 
     private void CreateNewItemGroupsButtons()

@@ -8,7 +8,8 @@ public sealed partial class SlotDecorator
     /// <summary>Frames the camera for a group: its marker camera's place and size, or the home framing.</summary>
     private void SetCameraParamsForItemGroup(int groupIndex)
     {
-        var marker = viewedItemGroups[groupIndex]?.Node.GetComponentInChildren<Camera>();
+        var group = viewedItemGroups[groupIndex];
+        var marker = group.IsAlive() ? group.Node.GetComponentInChildren<Camera>() : null;
         if (marker is null)
             LerpCameraToPosAndSize(defaultCameraPos, defaultCameraOrthoSize);
         else

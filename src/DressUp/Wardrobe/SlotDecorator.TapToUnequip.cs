@@ -28,7 +28,8 @@ public sealed partial class SlotDecorator
 
     public void OnUnequipItemA(bool wantsToUnequip)
     {
-        popupUnequipQ?.SetActive(false);
+        if (popupUnequipQ.IsAlive())
+            popupUnequipQ.SetActive(false);
         if (wantsToUnequip)
         {
             if (!displayedItemToUnequip.IsAlive())
@@ -61,12 +62,13 @@ public sealed partial class SlotDecorator
             return;
 
         displayedItemToUnequip = touched;
-        popupUnequipQ?.SetActive(true);
+        if (popupUnequipQ.IsAlive())
+            popupUnequipQ.SetActive(true);
 
         Sprite? icon = null;
         var color = Color.White;
         touched.GetIcon(ref icon, ref color);
-        if (imgItemToUnequip is not null)
+        if (imgItemToUnequip.IsAlive())
         {
             imgItemToUnequip.Sprite = icon;
             imgItemToUnequip.Color = color;

@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using DressUp.SceneSetup;
+using DressUp.Tests.Catalogue;
+using Stage;
+using Stage.Physics2D;
+using Stage.Testing;
+using Stage.UI;
+using Vrell.SlotDecorator;
+
+namespace DressUp.Tests.Browser;
+
+/// <summary>The shipped scene over the shipped catalogue, driven through its own buttons and the mouse.</summary>
+public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepared) : IClassFixture<RealSceneBrowserTests.Prepared>, IDisposable
+{
+    private readonly TestGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Catalogue_buttons_put_an_item_on_a_lock_holds_and_a_tap_on_the_character_takes_it_off()
+    {
+        Singleton<AdManager>.ResetForTests();
+        GameSceneHandles handles = null!;
+        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
+        game.Step(3);
+        var decorator = handles.Decorator;
+        var catalogue = handles.Catalogue;
+        var saveFile = Path.Combine(game.DataDirectory, SlotDecorator.SaveFileName);
+
+        // Page "Hair", group "Hats": the camera glides to the hats' framing.
+        handles.PageTabs[1].Press();
+        Press(Buttons(handles.GroupPanel, decorator.btnStubItemGroup!)[1]);
+        game.Advance(GameScene.CameraGlideSeconds + 0.1);
+        Assert.Equal(new Vector3(0f, 1.4f, CatalogueBuilder.CameraDepth), decorator.Node.WorldPosition);
+        Assert.Equal(3.1f, handles.Camera.OrthographicSize);
+
+        var items = Buttons(handles.ItemPanel, decorator.btnStubItem!).Where(b => b.ActiveSelf).ToList();
+        Assert.Equal(3, items.Count);
+        Press(items[0]);
+
+        var beret = catalogue.Template("Hat_Beret")!;
+        Assert.Same(beret, decorator.TemplateInSlot(Slot.Hat));
+        Assert.Equal(("Hat", "Hat_Beret"), Assert.Single(SavedEntries(saveFile)));
+        Assert.Same(decorator.btn_item_equipped, items[0].GetComponent<Image>()!.Sprite);
+        Assert.Equal(1, AdManager.Instance!.InterstitialRequests);
+
+        // The sun hat is locked: its press changes nothing and offers no interstitial.
+        var bytes = File.ReadAllBytes(saveFile);
+        Assert.True(items[1].SelfAndDescendants().Single(n => n.Name == "UnlockIcon").ActiveSelf);
+        Press(items[1]);
+        Assert.Same(beret, decorator.TemplateInSlot(Slot.Hat));
+        Assert.Equal(bytes, File.ReadAllBytes(saveFile));
+        Assert.Equal(1, AdManager.Instance!.InterstitialRequests);
+
+        var onBeret = ScreenPointShowing(handles, decorator.DisplayedInstanceOf(beret)!);
+        game.Input.MoveMouse(onBeret);
+        game.Input.PressMouse();
+        game.Step();
+        game.Input.ReleaseMouse();
+        game.Step();
+        Assert.True(handles.PopupUnequipQ.ActiveInHierarchy);
+
+        handles.AnswerYes.Press();
+        game.Step();
+
+        Assert.False(handles.PopupUnequipQ.ActiveInHierarchy);
+        Assert.Null(decorator.TemplateInSlot(Slot.Hat));
+        Assert.Null(decorator.DisplayedInstanceOf(beret));
+        Assert.Empty(SavedEntries(saveFile));
+        Assert.Same(decorator.btn_item, items[0].GetComponent<Image>()!.Sprite);
+        Assert.Empty(game.Errors.Concat(game.Exceptions));
+    }
+
+    private static List<Node> Buttons(Node panel, Node stub) => panel.Children.Where(c => !ReferenceEquals(c, stub)).ToList();
+
+    private static void Press(Node button) => button.GetComponent<Button>()!.Press();
+
+    private static List<(string?, string?)> SavedEntries(string path) =>
+        JsonNode.Parse(File.ReadAllText(path))!["equippedItems"]!.AsArray().Select(e => ((string?)e!["slotName"], (string?)e["itemName"])).ToList();
+
+    /// <summary>A screen point between the top bar and the panels where the shown item's sprite is the frontmost one.</summary>
+    private Vector2 ScreenPointShowing(GameSceneHandles handles, Item shown)
+    {
+        var camera = handles.Camera;
+        var (width, height) = camera.ScreenSize;
+        for (var y = height * 0.4f; y < height * 0.9f; y += 8f)
+        {
+            for (var x = 0f; x < width; x += 8f)
+            {
+                var world = camera.ScreenToWorld(new Vector3(x, y, 0f));
+                var hits = game.Runtime.Physics.OverlapPointAll(new Vector2(world.X, world.Y));
+                var front = hits.Select(c => c.GetComponent<SpriteRenderer>()).FirstOrDefault(r => r is not null);
+                if (front is not null && ReferenceEquals(Item.GetEquippableItemToWhichSpriteBelongs(front), shown))
+                    return new Vector2(x, y);
+            }
+        }
+
+        throw new InvalidOperationException($"{shown.Node.Name} is not in front anywhere on the screen");
+    }
+
+    public sealed class Prepared : IDisposable
+    {
+        private readonly string cacheDirectory = Path.Combine(Path.GetTempPath(), "dressup-browser-tests", Guid.NewGuid().ToString("N"));
+
+        public Prepared()
+        {
+            Game = GameBoot.Prepare(CatalogueFolder.RealContentDirectory(), cacheDirectory);
+        }
+
+        public PreparedGame Game { get; }
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(cacheDirectory, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+        }
+    }
+}
