@@ -29,11 +29,11 @@ public sealed class Node : StageObject
 
     public Node? Parent => parent;
 
-    public IReadOnlyList<Node> Children => children;
+    public ReadOnlyItems<Node> Children => new(children);
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<Component> Components => new(components);
 
     public Node GetChild(int index) => children[index];
 
