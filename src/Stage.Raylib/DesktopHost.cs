@@ -56,12 +56,38 @@ public sealed class DesktopHost : IDisposable
         Input.WindowOpen = true;
         WindowOpenTime = sinceOpen.Elapsed;
 
-        if (!options.Mute)
+        if (!options.Mute && MayHaveSound())
         {
             var before = sinceOpen.Elapsed;
             Raylib_cs.Raylib.InitAudioDevice();
             AudioReady = Raylib_cs.Raylib.IsAudioDeviceReady();
             AudioOpenTime = sinceOpen.Elapsed - before;
+        }
+    }
+
+    /// <summary>
+    /// False on a Linux machine that has no sound card and no ALSA configuration of its own: opening the device there
+    /// only fills the console with ALSA errors before it fails.
+    /// </summary>
+    private static bool MayHaveSound()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        try
+        {
+            const string cardList = "/proc/asound/cards";
+            var hasCard = File.Exists(cardList) && !File.ReadAllText(cardList).Contains("no soundcards", StringComparison.Ordinal);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var ownConfig = File.Exists(Path.Combine(home, ".asoundrc")) || File.Exists("/etc/asound.conf");
+            return hasCard || ownConfig;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 
