@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -18,6 +19,12 @@ public static class CatalogueLoader
 {
     /// <summary>Art is drawn at 100 SVG units per world unit; this many pixels per SVG unit keeps close-ups sharp.</summary>
     public const float DefaultArtScale = 2f;
+
+    /// <summary>
+    /// Scenery behind the character is never seen closer than the whole-scene view, so it is drawn at a lower
+    /// density: a full background then costs a few megabytes instead of tens.
+    /// </summary>
+    public const float SceneArtScale = 1f;
 
     /// <summary>Longest side of a rasterised icon, in pixels.</summary>
     public const int IconPixels = 192;
@@ -244,10 +251,11 @@ public static class CatalogueLoader
                     color = Color.White;
                 }
 
+                var scale = slots.Count > 0 && slots.All(IsSceneSlot) ? MathF.Min(artScale, SceneArtScale) : artScale;
                 var sprites = new List<SpriteSource>();
                 for (var s = 0; s < (raw.Sprites?.Count ?? 0); s++)
                 {
-                    if (ReadSprite(raw.Sprites![s], entry, $"sprites[{s}]") is { } sprite)
+                    if (ReadSprite(raw.Sprites![s], entry, $"sprites[{s}]", scale) is { } sprite)
                         sprites.Add(sprite);
                 }
 
@@ -264,7 +272,7 @@ public static class CatalogueLoader
             return list;
         }
 
-        private SpriteSource? ReadSprite(CatalogueSprite? sprite, string entry, string field)
+        private SpriteSource? ReadSprite(CatalogueSprite? sprite, string entry, string field, float scale)
         {
             if (sprite is null)
             {
@@ -292,7 +300,7 @@ public static class CatalogueLoader
             }
 
             CheckTokens(sprite.Tokens, entry, field + ".tokens");
-            var key = AddJob(art, sprite.Tokens, icon: false, entry, field + ".art");
+            var key = AddJob(art, sprite.Tokens, icon: false, entry, field + ".art", scale);
             return key is null ? null : new SpriteSource(key, art, offset, sprite.SortingOrder, collider);
         }
 
@@ -358,15 +366,15 @@ public static class CatalogueLoader
         }
 
         /// <summary>Queues the art for rasterising (once per file, tokens and kind); null when the file cannot be used.</summary>
-        private string? AddJob(string art, IReadOnlyDictionary<string, string>? tokens, bool icon, string entry, string field)
+        private string? AddJob(string art, IReadOnlyDictionary<string, string>? tokens, bool icon, string entry, string field, float scale = 0f)
         {
             var svg = ReadSvg(art, entry, field);
             if (svg is null)
                 return null;
 
-            var key = RasterJob.KeyOf(svg.FullPath, tokens, icon);
+            var key = RasterJob.KeyOf(svg.FullPath, tokens, icon, scale);
             if (!jobs.TryGetValue(key, out var job))
-                jobs[key] = job = new RasterJob(key, svg, tokens, icon);
+                jobs[key] = job = new RasterJob(key, svg, tokens, icon, scale);
             job.Users.Add((entry, field));
             return key;
         }
@@ -458,7 +466,10 @@ public static class CatalogueLoader
             var svg = job.Svg.Text!;
             var name = job.Svg.Relative;
             if (!job.Icon)
-                return SpriteOf(crops.GetOrCrop(svg, artScale, job.Tokens, () => cache.GetOrRasterize(svg, artScale, job.Tokens)), name, artScale);
+            {
+                var scale = job.Scale;
+                return SpriteOf(crops.GetOrCrop(svg, scale, job.Tokens, () => cache.GetOrRasterize(svg, scale, job.Tokens)), name, scale);
+            }
 
             var (w, h) = SvgRasterizer.ViewBoxSize(SvgRasterizer.SubstituteTokens(svg, job.Tokens));
             return WholeSprite(cache.GetOrRasterize(svg, IconPixels / MathF.Max(w, h), job.Tokens), name);
@@ -780,6 +791,9 @@ public static class CatalogueLoader
         }
     }
 
+    /// <summary>The background picture and the nine places around it.</summary>
+    private static bool IsSceneSlot(Slot slot) => slot is >= Slot.BackgroundPicture and <= Slot.BgExtraBottomRight;
+
     private sealed record ItemSource(string Name, string Entry, Slot[] Slots, bool DefaultLock, string? IconKey, Color IconColor, List<SpriteSource> Sprites);
 
     private sealed record SpriteSource(string Key, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider);
@@ -788,8 +802,11 @@ public static class CatalogueLoader
 
     private sealed record SvgFile(string FullPath, string Relative, string? Text, string? Failure);
 
-    private sealed class RasterJob(string key, SvgFile svg, IReadOnlyDictionary<string, string>? tokens, bool icon)
+    private sealed class RasterJob(string key, SvgFile svg, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
     {
+        /// <summary>Pixels per SVG unit for item art; icons are sized to <see cref="IconPixels"/> instead.</summary>
+        public float Scale { get; } = scale;
+
         public string Key { get; } = key;
 
         public SvgFile Svg { get; } = svg;
@@ -801,10 +818,10 @@ public static class CatalogueLoader
         /// <summary>Every item, group or page field that uses this picture, so a failure is reported at each.</summary>
         public List<(string Entry, string Field)> Users { get; } = [];
 
-        public static string KeyOf(string fullPath, IReadOnlyDictionary<string, string>? tokens, bool icon)
+        public static string KeyOf(string fullPath, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
         {
             var t = tokens is null ? "" : string.Join(";", tokens.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
-            return $"{(icon ? "icon" : "art")}|{fullPath}|{t}";
+            return icon ? $"icon|{fullPath}|{t}" : string.Create(CultureInfo.InvariantCulture, $"art@{scale}|{fullPath}|{t}");
         }
     }
 
