@@ -4,28 +4,19 @@ namespace Vrell;
 
 public abstract partial class CheckedComponent
 {
-    /// <summary>The first component of exactly that kind on the own node; logs an error when there is none.</summary>
+    /// <summary>The first component of that kind (or of a subclass) on the own node; logs an error when there is none.</summary>
     public Component? GetRequiredComponent(Type kind)
     {
-        var found = GetNodeOrNull()?.GetComponentExact(kind);
+        var found = GetNodeOrNull()?.GetComponent(kind);
         if (found is null)
             LogMissing(kind);
         return found;
     }
 
-    /// <summary>Every component of exactly that kind on the own node, in node order; logs an error when there is none.</summary>
+    /// <summary>Every component of that kind (or of a subclass) on the own node, in node order; logs an error when there is none.</summary>
     public List<Component> GetRequiredComponents(Type kind)
     {
-        var found = new List<Component>();
-        if (GetNodeOrNull() is { } own)
-        {
-            foreach (var c in own.Components)
-            {
-                if (c.GetType() == kind && c.IsAlive())
-                    found.Add(c);
-            }
-        }
-
+        var found = GetNodeOrNull()?.GetComponents(kind) ?? [];
         if (found.Count == 0)
             LogMissing(kind);
         return found;
@@ -68,6 +59,7 @@ public abstract partial class CheckedComponent
         LinkComponentsInBaseClassOf(level);
     }
 
+    // Exact identity: a field declared with a subclass of a required kind is not linked.
     private static bool IsComponentAmongRequired(CheckedClassInfo level, Type kind)
     {
         foreach (var entry in level.RequiredKinds)

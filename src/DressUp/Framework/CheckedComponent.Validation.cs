@@ -58,8 +58,8 @@ public abstract partial class CheckedComponent
         }
     }
 
-    // The same text on every device, and negative zero reads as a plain 0.
-    private static string NumberText(double x) => x == 0 ? "0" : x.ToString(CultureInfo.InvariantCulture);
+    // The device's own number format, as the rest of its log reads; negative zero reads as a plain 0.
+    private static string NumberText(double x) => x == 0 ? "0" : x.ToString(CultureInfo.CurrentCulture);
 
     private void CheckString(CheckedFieldInfo field, string? value)
     {

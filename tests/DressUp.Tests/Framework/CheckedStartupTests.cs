@@ -107,27 +107,29 @@ public sealed class CheckedStartupTests : IDisposable
     }
 
     [Fact]
-    public void A_linked_array_gets_a_new_array_of_exactly_the_required_kind_in_node_order()
+    public void A_linked_array_gets_a_new_array_of_the_required_kind_in_node_order()
     {
+        // The lookup on the node takes components of a subclass of the kind too.
         var node = new Node("Collector");
+        var sub = node.AddComponent<MarkerSubclass>();
         var a = node.AddComponent<Marker>();
-        node.AddComponent<MarkerSubclass>();
+        node.AddComponent<Camera>();
         var b = node.AddComponent<Marker>();
         var stale = new Marker[] { new() };
         var collector = node.AddComponent<Collector>(c => c.markers = stale);
         game.Scene.Add(node);
 
         Assert.NotSame(stale, collector.markers);
-        Assert.Equal([a, b], collector.markers!);
+        Assert.Equal([sub, a, b], collector.markers!);
+        Assert.Same(sub, collector.single);
         Assert.Empty(game.Errors);
     }
 
     [Fact]
     public void A_required_kind_missing_from_the_node_gives_an_empty_array_and_the_message()
     {
-        // A subclass of the required kind does not count as that kind.
         var node = new Node("Empty");
-        node.AddComponent<MarkerSubclass>();
+        node.AddComponent<Camera>();
         var collector = node.AddComponent<Collector>();
         game.Scene.Add(node);
 
@@ -145,11 +147,14 @@ public sealed class CheckedStartupTests : IDisposable
         var node = new Node("Loose");
         node.AddComponent<Camera>();
         node.AddComponent<Marker>();
+        node.AddComponent<MarkerSubclass>();
         var loose = node.AddComponent<Loose>(l => l.camera = elsewhere);
         game.Scene.Add(node);
 
         Assert.Same(elsewhere, loose.camera);
         Assert.Null(loose.marker);
+        // Declared with a subclass of the required kind: kinds are matched exactly, so it is not linked.
+        Assert.Null(loose.narrower);
         Assert.Empty(game.Errors);
     }
 
@@ -311,6 +316,10 @@ public sealed class CheckedStartupTests : IDisposable
         // Required, but this field is not marked for linking.
         [HideInInspector]
         public Marker? marker;
+
+        [AutoLink]
+        [HideInInspector]
+        public MarkerSubclass? narrower;
     }
 
     [RequireComponent(typeof(Marker))]

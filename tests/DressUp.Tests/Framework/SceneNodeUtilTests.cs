@@ -167,6 +167,27 @@ public sealed class SceneNodeUtilTests : IDisposable
     }
 
     [Fact]
+    public void Destroy_children_of_a_tree_outside_any_game_removes_them_at_once()
+    {
+        var children = new[] { Tree("A"), Tree("B", Tree("B1")) };
+        var node = Tree("Template", children);
+        var current = Runtime.Current;
+        Runtime.Current = null;
+        try
+        {
+            SceneNodeUtil.DestroyChildren(node);
+        }
+        finally
+        {
+            Runtime.Current = current;
+        }
+
+        Assert.Equal(0, node.ChildCount);
+        Assert.All(children, c => Assert.False(c.IsAlive()));
+        Assert.True(node.IsAlive());
+    }
+
+    [Fact]
     public void Add_component_returns_the_one_already_there()
     {
         var node = game.Scene.CreateNode("Holder");

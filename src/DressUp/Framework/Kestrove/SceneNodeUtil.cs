@@ -84,10 +84,8 @@ public class SceneNodeUtil
         if (!node.IsAlive())
             return;
 
-        if ((node.Scene?.Runtime ?? Runtime.Current) is not { } runtime)
-            return;
-
-        var playing = runtime.IsPlaying;
+        // A tree outside any running game is not in play mode: its children go at once.
+        var playing = (node.Scene?.Runtime ?? Runtime.Current)?.IsPlaying ?? false;
         while (node.ChildCount > 0)
         {
             var child = node.GetChild(0);
@@ -95,11 +93,11 @@ public class SceneNodeUtil
             {
                 // Detached first, so the loop ends while the destruction waits for the end of the frame.
                 child.SetParent(null);
-                runtime.Destroy(child);
+                Component.Destroy(child);
             }
             else
             {
-                runtime.DestroyImmediate(child);
+                Component.DestroyImmediate(child);
             }
         }
     }
