@@ -113,6 +113,23 @@ public sealed class CameraFramingTests : IDisposable
     }
 
     [Fact]
+    public void A_glide_too_short_for_the_game_clock_lands_at_once_in_the_frame_it_was_asked_for()
+    {
+        const float tooShort = 1e-10f;
+        Start(tooShort);
+        game.Step();
+        var now = game.Runtime.Clock.GameTime;
+        Assert.Equal(now, now + tooShort);
+
+        // The glide's first step runs inside the press, and a clock already at its end lands it.
+        Select(1);
+
+        Assert.Equal(Face, Position);
+        Assert.Equal(FaceSize, Camera.OrthographicSize);
+        Assert.Equal(0, Routines);
+    }
+
+    [Fact]
     public void A_framing_equal_to_the_current_one_does_nothing_and_a_running_glide_goes_on()
     {
         Start(1f);
@@ -125,6 +142,29 @@ public sealed class CameraFramingTests : IDisposable
         game.Advance(0.25f);
 
         AssertNear(Vector3.Lerp(Home, Face, 0.5f), (6f + FaceSize) / 2f);
+    }
+
+    [Theory]
+    [InlineData(0.000005f, 0f, true)]     // within 0.00001 of the camera, same size: the running glide goes on
+    [InlineData(0.00002f, 0f, false)]     // just beyond that distance: a new glide towards it
+    [InlineData(0f, 0.00001f, false)]     // the size must agree exactly
+    public void Only_a_framing_within_a_hundred_thousandth_and_of_the_very_same_size_counts_as_reached(float offset, float sizeOffset, bool goesOn)
+    {
+        Start(1f);
+        Select(1);
+        game.Advance(0.25f);
+        var quarter = Position;
+        twin.Node.WorldPosition = quarter + new Vector3(offset, 0f, 0f);
+        twin.OrthographicSize = Camera.OrthographicSize + sizeOffset;
+
+        Select(2);
+        game.Advance(0.25f);
+
+        // Had the request been taken, the camera would have stayed near the quarter point it asked for.
+        if (goesOn)
+            AssertNear(Vector3.Lerp(Home, Face, 0.5f), (6f + FaceSize) / 2f);
+        else
+            Assert.True(Vector3.Distance(quarter, Position) < 1e-3f, $"camera at {Position}, expected to stay near {quarter}");
     }
 
     [Fact]

@@ -87,6 +87,7 @@ public sealed class CataloguePanelTests : IDisposable
         s.Ui.ItemScroll.HorizontalNormalizedPosition = 0.6f;
         Icon(firstItem).Sprite = null;
         LockIcon(firstItem).LocalScale = new System.Numerics.Vector3(2f);
+        LockIcon(firstItem).LocalPosition = new System.Numerics.Vector3(150f, 0f, 0f);
         game.Step();
 
         Press(hair);
@@ -94,6 +95,7 @@ public sealed class CataloguePanelTests : IDisposable
         Assert.Equal(0f, s.Ui.ItemScroll.HorizontalNormalizedPosition, 4);
         Assert.Equal("HairLong_0", Icon(firstItem).Sprite?.Name);
         Assert.Equal(System.Numerics.Vector3.One, LockIcon(firstItem).LocalScale);
+        Assert.Equal(System.Numerics.Vector3.Zero, LockIcon(firstItem).LocalPosition);
         Assert.Equal(FixtureBrowserUi.BtnItemGroupSelected, Background(hair));
     }
 

@@ -71,12 +71,13 @@ public sealed class TapToUnequipTests : IDisposable
     }
 
     [Theory]
-    [InlineData(70, false)]   // scenery in front of the cap blocks the tap
-    [InlineData(40, true)]    // scenery behind it does not
-    public void A_scenery_sprite_without_an_item_decides_only_when_it_is_in_front(int sceneryOrder, bool asks)
+    [InlineData(70, 0, false)]                               // scenery in front of the cap blocks the tap
+    [InlineData(40, 0, true)]                                // scenery behind it does not
+    [InlineData(70, PhysicsWorld.IgnoreRaycastLayer, true)]  // nor does scenery on the layer queries skip
+    public void A_scenery_sprite_without_an_item_decides_only_when_it_is_in_front(int sceneryOrder, int layer, bool asks)
     {
         Controller.EquipItemTemplate(s["CapRed"]);
-        Scenery(sceneryOrder);
+        Scenery(sceneryOrder).Layer = layer;
 
         Tap(OnBody);
 
@@ -101,6 +102,36 @@ public sealed class TapToUnequipTests : IDisposable
         Assert.Equal(before, s.Outfit());
         Assert.Empty(game.LogSink.Since(mark));
         Assert.False(File.Exists(s.SaveFilePath));
+    }
+
+    [Fact]
+    public void A_tap_on_an_item_in_the_scene_that_is_not_worn_does_nothing()
+    {
+        // A stray copy of the cap, drawn in front of everything worn, that the outfit does not know.
+        var stray = game.Runtime.Instantiate(s["CapRed"].Node);
+        var front = game.Runtime.Physics.OverlapPointAll(new Vector2(OnBody.X, OnBody.Y))[0];
+        Assert.Same(stray, Item.GetEquippableItemToWhichSpriteBelongs(front.GetComponent<SpriteRenderer>())!.Node);
+
+        Tap(OnBody);
+
+        Assert.False(Asking);
+        Assert.Null(s.Ui.ItemToUnequip.Sprite);
+    }
+
+    [Fact]
+    public void A_collider_without_a_sprite_on_its_own_node_is_not_a_touch_on_its_item()
+    {
+        Controller.EquipItemTemplate(s["CapRed"]);
+        var shown = Controller.DisplayedInstanceOf(s["CapRed"])!;
+        var handle = new Node("Handle");
+        handle.SetParent(shown.Node);
+        handle.WorldPosition = new Vector3(4f, -5f, 0f);
+        handle.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 1f) });
+        Assert.NotEmpty(game.Runtime.Physics.OverlapPointAll(new Vector2(4f, -5f)));
+
+        Tap(new Vector3(4f, -5f, 0f));
+
+        Assert.False(Asking);
     }
 
     [Fact]
@@ -255,11 +286,12 @@ public sealed class TapToUnequipTests : IDisposable
         game.Step();
     }
 
-    private void Scenery(int order)
+    private Node Scenery(int order)
     {
         var node = new Node("Cloud") { LocalPosition = new Vector3(0f, 1f, 0f) };
         node.AddComponent(new SpriteRenderer { Sprite = FixtureCatalogue.SolidSprite("Cloud"), SortingOrder = order });
         node.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 1f) });
         game.Scene.Add(node);
+        return node;
     }
 }
