@@ -269,7 +269,8 @@ public sealed partial class SlotDecorator
         Logger.Info("[OnAwake] SlotDecorator 초기화 완료");
     }
 
-    private bool IsEssential(Slot slot) => Array.IndexOf(slotsThatCantBeEmpty, slot) >= 0;
+    // Scene data may leave the list unset; the checked start-up reports nothing for an absent array, so it means none.
+    private bool IsEssential(Slot slot) => slotsThatCantBeEmpty is not null && Array.IndexOf(slotsThatCantBeEmpty, slot) >= 0;
 
     private static Slot[] NeededSlotsOf(Item item) => item.neededSlots ?? [];
 

@@ -44,7 +44,7 @@ public sealed partial class SlotDecorator : CheckedComponent
     internal Item?[]? itemsEquippedByDefault = [];
 
     [CanBeEmpty]
-    public Slot[] slotsThatCantBeEmpty = [];
+    public Slot[]? slotsThatCantBeEmpty = [];
 
     internal Node? popupScreenshot;
     internal Node? canvas;

@@ -39,6 +39,23 @@ public sealed class CatalogueModelTests
         Assert.Equal("BgExtraBottomRight", SlotNames.ToName((Slot)35));
     }
 
+    [Fact]
+    public void Slot_names_in_value_order_are_the_save_files_vocabulary()
+    {
+        // Old save files name these slots; a renamed or reordered member would lose or misplace what they hold.
+        const string expected =
+            "Hat Hair EarRings Glasses NoseRing Necklace TShirt Shirt Jacket Scarf "
+            + "Belt Pants Stockings Shoes Knees Gloves RingLeft RingRight ShoulderLeft ShoulderRight "
+            + "HandLeft HandRight FloorLeft FloorRight FloorBehind ExtraModalAccessory BackgroundPicture BgExtraTopLeft BgExtraTop BgExtraTopRight "
+            + "BgExtraLeft BgExtraCenter BgExtraRight BgExtraBottomLeft BgExtraBottom BgExtraBottomRight Skin Eyes Irises Eyebrows "
+            + "Cheeks Lips FaceExtra1 FaceExtra2 FaceExtra3 FaceExtra4 FaceExtra5 FaceExtra6 FaceExtra7 FaceExtra8 "
+            + "Coat Skirt Socks Eyeshades BraceletLeft BraceletRight Underwear";
+
+        var names = Enumerable.Range(0, (int)Slot.NUM_OF).Select(v => SlotNames.ToName((Slot)v));
+
+        Assert.Equal(expected.Split(' '), names);
+    }
+
     [Theory]
     [InlineData("hat")]
     [InlineData("HAT")]
@@ -90,6 +107,38 @@ public sealed class CatalogueModelTests
     }
 
     [Fact]
+    public void Icon_search_goes_deep_into_the_first_branch_before_the_next_and_starts_at_the_items_own_node()
+    {
+        var item = FixtureCatalogue.BuildTemplate("Jacket", [Slot.Jacket], layers: 0);
+        var deep = AddSpriteNode(AddNode(item.Node, "Sleeves"), "SleeveLeft", new Color(1f, 0f, 0f));
+        AddSpriteNode(item.Node, "Body", new Color(0f, 1f, 0f));
+        Sprite? sprite = null;
+        var color = Color.White;
+
+        // Breadth-first would pick Body, the nearer node; depth-first finishes the Sleeves branch first.
+        item.GetIcon(ref sprite, ref color);
+
+        Assert.Same(deep.Sprite, sprite);
+        Assert.Equal(new Color(1f, 0f, 0f), color);
+
+        var own = (SpriteRenderer)item.Node.AddComponent(new SpriteRenderer { Sprite = FixtureCatalogue.SolidSprite("JacketOwn"), Color = new Color(0f, 0f, 1f) });
+        item.GetIcon(ref sprite, ref color);
+
+        Assert.Same(own.Sprite, sprite);
+        Assert.Equal(new Color(0f, 0f, 1f), color);
+    }
+
+    private static Node AddNode(Node parent, string name)
+    {
+        var node = new Node(name);
+        node.SetParent(parent);
+        return node;
+    }
+
+    private static SpriteRenderer AddSpriteNode(Node parent, string name, Color tint) =>
+        (SpriteRenderer)AddNode(parent, name).AddComponent(new SpriteRenderer { Sprite = FixtureCatalogue.SolidSprite(name), Color = tint });
+
+    [Fact]
     public void Icon_of_an_item_whose_sprites_are_all_switched_off_is_the_callers_fallback()
     {
         var item = FixtureCatalogue.BuildTemplate("Wig", [Slot.Hair], layers: 2, nestedLayers: true);
@@ -115,6 +164,23 @@ public sealed class CatalogueModelTests
         Assert.Same(wig, Item.GetEquippableItemToWhichSpriteBelongs(deepSprite));
         Assert.Null(Item.GetEquippableItemToWhichSpriteBelongs(looseSprite));
         Assert.Null(Item.GetEquippableItemToWhichSpriteBelongs(null));
+    }
+
+    [Fact]
+    public void The_walk_up_from_a_sprite_stops_at_the_first_item_even_inside_another_item()
+    {
+        var outer = FixtureCatalogue.BuildTemplate("Stroller", [Slot.FloorLeft]);
+        var inner = FixtureCatalogue.BuildTemplate("Doll", [Slot.HandLeft], nestedLayers: true);
+        inner.Node.SetParent(outer.Node);
+        var innerSprite = inner.Node.GetComponentInChildren<SpriteRenderer>()!;
+        var outerSprite = outer.Node.GetChild(0).GetComponent<SpriteRenderer>()!;
+
+        Assert.Same(inner, Item.GetEquippableItemToWhichSpriteBelongs(innerSprite));
+        Assert.Same(outer, Item.GetEquippableItemToWhichSpriteBelongs(outerSprite));
+
+        // A destroyed sprite is no sprite.
+        Component.DestroyImmediate(innerSprite);
+        Assert.Null(Item.GetEquippableItemToWhichSpriteBelongs(innerSprite));
     }
 
     [Fact]

@@ -122,6 +122,36 @@ public sealed class EquipRulesTests : IDisposable
     }
 
     [Fact]
+    public void Taking_off_an_essential_item_refills_only_from_defaults_that_hold_an_essential_slot()
+    {
+        // Tee displaces the summer dress, a default without essential slots, so Skirt is empty.
+        Controller.EquipItemTemplate(session["Tee"]);
+        Controller.ToggleItemEquippedState(session["HairShort"]);
+
+        Controller.ToggleItemEquippedState(session["HairShort"]);
+
+        Assert.Equal("HairLong", Scene.Outfit()[Slot.Hair]);
+        Assert.False(Scene.Outfit().ContainsKey(Slot.Skirt));
+        Assert.Equal(0, Scene.ShownCopies("DressSummer"));
+        Assert.Equal(SaveFileText.For(("TShirt", "Tee")), SaveFileText.Read(session.SaveFilePath));
+    }
+
+    [Fact]
+    public void Without_an_essential_slot_list_every_item_comes_off_without_replacement()
+    {
+        using var loose = new FixtureSession((controller, _) => controller.slotsThatCantBeEmpty = null);
+        Assert.Equal("HairLong", loose.Scene.Outfit()[Slot.Hair]);
+        var mark = loose.Game.LogSink.Entries.Count;
+
+        loose.Controller.ToggleItemEquippedState(loose["HairLong"]);
+
+        Assert.False(loose.Scene.Outfit().ContainsKey(Slot.Hair));
+        Assert.Equal(1, loose.Game.LogSink.WritesSince(mark));
+        Assert.Equal(0, loose.Scene.ShownCopies("HairLong"));
+        Assert.Empty(loose.Game.Exceptions);
+    }
+
+    [Fact]
     public void Pressing_a_worn_default_of_an_essential_slot_shows_a_new_copy_in_all_its_slots()
     {
         var before = Controller.DisplayedInstanceOf(session["SkinLight"]);

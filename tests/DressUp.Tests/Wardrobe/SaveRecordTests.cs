@@ -113,6 +113,35 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
+    public void Absent_entries_and_entries_without_an_item_are_skipped_silently_and_kept_in_the_record()
+    {
+        const string entries = """null,{"slotName":"Hat","itemName":null},{"slotName":"Shoes","itemName":"Sneakers"}""";
+        using var session = StartWithFile("""{"musicVolume":1,"fxVolume":1,"highScore":0,"lives":0,"equippedItems":[""" + entries + "]}");
+
+        Assert.Equal(
+            [
+                (LogLevel.Info, "[LoadEquippedItemsFromSavedData] 시작"),
+                (LogLevel.Info, "[LoadEquippedItemsFromSavedData] 저장된 아이템 수: 3"),
+                (LogLevel.Info, "[LoadEquippedItemsFromSavedData] 슬롯: Hat, 아이템: "),
+                (LogLevel.Info, "[LoadEquippedItemsFromSavedData] 슬롯: Shoes, 아이템: Sneakers"),
+                (LogLevel.Info, "[LoadEquippedItemsFromSavedData] 아이템 'Sneakers' 장착 성공 (1개 슬롯)"),
+                (LogLevel.Info, "[LoadEquippedItemsFromSavedData] 완료 - 총 1개 아이템 장착"),
+            ],
+            session.Game.LogSink.Entries
+                .Where(e => e.Message.StartsWith("[LoadEquippedItemsFromSavedData]", StringComparison.Ordinal))
+                .Select(e => (e.Level, e.Message)));
+        Assert.Single(session.Game.Info, l => l.EndsWith("찾기 시작...", StringComparison.Ordinal));
+        Assert.False(session.Scene.Outfit().ContainsKey(Slot.Hat));
+
+        session.Controller.EquipItemTemplate(session["Tee"]);
+
+        Assert.Equal(
+            """{"musicVolume":1,"fxVolume":1,"highScore":0,"lives":0,"equippedItems":[""" + entries + ""","""
+            + """{"slotName":"TShirt","itemName":"Tee"}]}""",
+            SaveFileText.Read(session.SaveFilePath));
+    }
+
+    [Fact]
     public void An_entry_naming_an_item_the_catalogue_no_longer_has_survives_writes_until_its_slot_is_changed()
     {
         using var session = StartWithFile(SaveFileText.For(("Hat", "OldBeret"), ("Hair", "HairShort")));
@@ -247,6 +276,43 @@ public sealed class SaveRecordTests
         Assert.Contains("[FindItemByName] 발견한 아이템: 'HairLong' (Node: 'HairLong')", lines);
         Assert.Equal(["[FindItemByName] 이 그룹리스트에서 5개 아이템 확인함"], lines.Where(l => l.Contains("그룹리스트에서")));
         Assert.Equal("[FindItemByName] 'Undies' 찾음! (ItemGroup에서 템플릿 발견)", lines[^1]);
+    }
+
+    [Fact]
+    public void A_failed_lookup_counts_across_pages_skips_every_gap_and_reports_only_pages_with_groups()
+    {
+        using var session = new FixtureSession((controller, catalogue) =>
+        {
+            var bareNode = new Node("PageBare");
+            bareNode.SetParent(catalogue.PagesRoot);
+            var bare = (ItemGroupList)bareNode.AddComponent(new ItemGroupList { icon = FixtureCatalogue.SolidSprite("Bare"), groups = null });
+            var looks = catalogue.Pages[0];
+            var clothes = catalogue.Pages[1];
+            var emptyNode = new Node("NoItems");
+            emptyNode.SetParent(clothes.Node);
+            var noItems = (ItemGroup)emptyNode.AddComponent(new ItemGroup { icon = FixtureCatalogue.SolidSprite("NoItems"), items = null });
+            clothes.groups = [null, noItems, .. clothes.groups!];
+            var hair = looks.groups![0]!;
+            hair.items = [null, .. hair.items!];
+            controller.itemGroupsLists = [looks, null, bare, clothes];
+        });
+        var mark = session.Game.LogSink.Entries.Count;
+
+        Assert.Null(session.Controller.FindItemByName("Beret"));
+
+        string[] examined = ["HairLong", "HairShort", "HoodedWig", "CapRed", "HoodedWig", "Tee", "DressSummer", "SkirtPleated", "Sneakers", "SkinLight"];
+        Assert.Equal(
+            [
+                (LogLevel.Info, "[FindItemByName] 'Beret' 찾기 시작..."),
+                .. examined[..5].Select(n => (LogLevel.Info, $"[FindItemByName] 발견한 아이템: '{n}' (Node: '{n}')")),
+                (LogLevel.Info, "[FindItemByName] 이 그룹리스트에서 5개 아이템 확인함"),
+                .. examined[5..].Select(n => (LogLevel.Info, $"[FindItemByName] 발견한 아이템: '{n}' (Node: '{n}')")),
+
+                // SkinTan, Undies and BgPark are examined without a line; the count runs on over the whole search.
+                (LogLevel.Info, "[FindItemByName] 이 그룹리스트에서 13개 아이템 확인함"),
+                (LogLevel.Warning, "[FindItemByName] 'Beret' 못 찾음 (모든 ItemGroup 검색 완료)"),
+            ],
+            session.Game.LogSink.Since(mark).Select(e => (e.Level, e.Message)));
     }
 
     [Fact]
