@@ -160,9 +160,10 @@ bg_items = [
     for n in ("Room", "Park", "Night")
 ]
 
-# Portrait screen with panels along the bottom: frames sit a little below what they show, and are
+# Portrait screen: the bottom panel covers the lower 37.5% of the view and the top bar the upper 8%, so what
+# shows lies between centre - size/4 and centre + 5*size/6. Frames sit that far below what they show, and are
 # sized so the width (9/16 of the height) still holds the subject.
-FACE = {"position": [0, 1.65], "size": 2.0}
+FACE = {"position": [0, 1.3], "size": 2.4}
 
 
 def group(name, icon, members, camera=None):
@@ -184,16 +185,17 @@ pages = [
         group("Cheeks", "icons/cheeks.svg", cheek_items, FACE),
     ]},
     {"name": {"en": "Hair", "ko": "헤어", "ja": "ヘア"}, "icon": "icons/page_hair.svg", "groups": [
-        group("Hair", "icons/hair.svg", hair_items, {"position": [0, 0.9], "size": 3.0}),
+        group("Hair", "icons/hair.svg", hair_items, {"position": [0, -0.45], "size": 5.4}),
         group("Hats", "icons/hats.svg", hat_items, {"position": [0, 1.4], "size": 3.1}),
         group("Glasses", "icons/glasses.svg", glasses_items, FACE),
     ]},
     {"name": {"en": "Clothes", "ko": "옷", "ja": "ふく"}, "icon": "icons/page_clothes.svg", "groups": [
-        group("Tops", "icons/tops.svg", top_items, {"position": [0, -0.9], "size": 2.4}),
-        group("Bottoms", "icons/bottoms.svg", bottom_items, {"position": [0, -2.4], "size": 2.8}),
-        group("Dresses", "icons/dresses.svg", dress_items, {"position": [0, -1.2], "size": 3.0}),
-        group("Shoes", "icons/shoes.svg", shoe_items, {"position": [0, -3.55], "size": 1.5}),
-        group("Backgrounds", "icons/backgrounds.svg", bg_items, {"position": [0, 0], "size": 6.0}),
+        group("Tops", "icons/tops.svg", top_items, {"position": [0, -1.0], "size": 2.5}),
+        group("Bottoms", "icons/bottoms.svg", bottom_items, {"position": [0, -2.85], "size": 3.3}),
+        group("Dresses", "icons/dresses.svg", dress_items, {"position": [0, -1.8], "size": 3.5}),
+        group("Shoes", "icons/shoes.svg", shoe_items, {"position": [0, -3.5], "size": 1.9}),
+        # Backgrounds keep the home framing: the whole picture behind the whole outfit.
+        group("Backgrounds", "icons/backgrounds.svg", bg_items),
     ]},
 ]
 

@@ -25,9 +25,13 @@ internal sealed class ErrorScreen : Behaviour
         var lines = problems.Take(ShownProblems).Select(p => "• " + p).ToList();
         if (problems.Count > ShownProblems)
             lines.Add($"… and {problems.Count - ShownProblems} more (see the log)");
-        var body = Rect(canvasNode, "Problems", r => r.FillParent(60f, 80f, 60f, 320f));
+        var body = Rect(canvasNode, "Problems", r => r.FillParent(60f, 180f, 60f, 320f));
         var text = Label(body, string.Join("\n", lines), 34, new Color(0.25f, 0.2f, 0.3f), TextAnchor.UpperLeft);
         text.MinSize = 16;
+
+        // The page has no buttons, so it says how to leave.
+        var hint = Rect(canvasNode, "Hint", r => r.Place(V(0.5f, 0f), V(0f, 60f), V(960f, 80f)));
+        Label(hint, Labels.PressEscapeToClose(language), 40, new Color(0.5f, 0.35f, 0.55f));
     }
 
     protected override void OnUpdate()

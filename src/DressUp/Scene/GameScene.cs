@@ -70,6 +70,19 @@ public static class GameScene
 
     private const float BottomPanelHeight = 720f;
 
+    private const float ReferenceWidth = 1080f;
+
+    /// <summary>How wide the panel's controls may grow in a landscape window (canvas units).</summary>
+    private const float PanelColumnMaxWidth = 1600f;
+
+    /// <summary>Room each row keeps at its two ends for its arrows; the scroll view lies between.</summary>
+    private const float RowArrowInset = 86f;
+
+    private const float ArrowSize = 76f;
+
+    /// <summary>Small enough that a page of six groups fits the row of a portrait window without scrolling.</summary>
+    private const float GroupButtonSize = 136f;
+
     private static readonly Color Ink = new(0.36f, 0.22f, 0.42f);
     private static readonly Color PanelTint = new(1f, 0.97f, 1f, 0.96f);
 
@@ -117,11 +130,22 @@ public static class GameScene
             r.SizeDelta = V(0f, BottomPanelHeight);
         });
         Image(bottom, art["panel"], PanelTint, sliced: true);
+        // The panel spans the window; its controls keep to a centred column, so a wide window does not leave the
+        // rows hugging its left edge with their arrows far away at the sides.
+        var column = Rect(bottom, "PanelColumn", r =>
+        {
+            r.AnchorMin = V(0.5f, 0f);
+            r.AnchorMax = V(0.5f, 1f);
+            r.Pivot = V(0.5f, 0.5f);
+            r.AnchoredPosition = Vector2.Zero;
+            r.SizeDelta = V(ReferenceWidth, 0f);
+        });
+        column.AddComponent(new WidthCap { MaxWidth = PanelColumnMaxWidth });
 
-        var tabs = BuildTabs(bottom, art, catalogue, decorator, language);
+        var tabs = BuildTabs(column, art, catalogue, decorator, language);
 
-        var (groupScroll, groupContent, groupStub) = BuildGroupRow(bottom, art, decorator);
-        var (itemScroll, itemContent, itemStub) = BuildItemRow(bottom, art, decorator);
+        var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, decorator);
+        var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, decorator);
 
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, decorator, language);
         var popupScreenshot = BuildScreenshotPopup(canvasNode, art);
@@ -234,18 +258,19 @@ public static class GameScene
             r.AnchoredPosition = V(0f, -130f);
             r.SizeDelta = V(0f, 180f);
         });
-        Arrow(row, art, "arrow_left", V(0f, 0.5f), V(10f, 0f), decorator, nameof(SlotDecorator.ScrollLeftItemGroupsList));
-        Arrow(row, art, "arrow_right", V(1f, 0.5f), V(-10f, 0f), decorator, nameof(SlotDecorator.ScrollRightItemGroupsList));
+        var left = Arrow(row, art, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemGroupsList));
+        var right = Arrow(row, art, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemGroupsList));
 
         var (scroll, content) = HorizontalScroll(row, "GroupScroll");
         var layout = content.Node.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 18f;
-        layout.Padding = new Padding(12f, 12f, 8f, 8f);
+        layout.Spacing = 14f;
+        layout.Padding = new Padding(10f, 10f, 8f, 8f);
         layout.ChildAlignment = TextAnchor.MiddleLeft;
+        row.AddComponent(new RowArrows { Scroll = scroll, Left = left, Right = right });
 
-        var stub = Rect(content.Node, "BtnItemGroup", r => r.SizeDelta = V(160f, 160f));
+        var stub = Rect(content.Node, "BtnItemGroup", r => r.SizeDelta = V(GroupButtonSize, GroupButtonSize));
         Image(stub, art["btn_item_group"]);
-        Fill(stub, "Icon", 26f, 26f, 26f, 26f).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
+        Fill(stub, "Icon", 22f, 22f, 22f, 22f).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
         Button(stub, decorator, nameof(SlotDecorator.OnItemGroupBtnPressed), stub);
         return (scroll, content.Node, stub);
     }
@@ -253,10 +278,11 @@ public static class GameScene
     private static (ScrollRect Scroll, Node Content, Node Stub) BuildItemRow(Node bottom, UiArt art, SlotDecorator decorator)
     {
         var row = Rect(bottom, "ItemRow", r => r.FillParent(0f, 18f, 0f, 322f));
-        Arrow(row, art, "arrow_left", V(0f, 0.5f), V(10f, 0f), decorator, nameof(SlotDecorator.ScrollLeftItemsList));
-        Arrow(row, art, "arrow_right", V(1f, 0.5f), V(-10f, 0f), decorator, nameof(SlotDecorator.ScrollRightItemsList));
+        var left = Arrow(row, art, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemsList));
+        var right = Arrow(row, art, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemsList));
 
         var (scroll, content) = HorizontalScroll(row, "ItemScroll");
+        row.AddComponent(new RowArrows { Scroll = scroll, Left = left, Right = right });
         var grid = content.Node.AddComponent<GridLayoutGroup>();
         grid.CellSize = V(176f, 176f);
         grid.Spacing = V(16f, 16f);
@@ -278,7 +304,7 @@ public static class GameScene
     /// <summary>A horizontal scroll view between the row's arrows; the content grows to the right from the left edge.</summary>
     private static (ScrollRect Scroll, RectTransform Content) HorizontalScroll(Node row, string name)
     {
-        var node = Fill(row, name, 104f, 0f, 104f, 0f);
+        var node = Fill(row, name, RowArrowInset, 0f, RowArrowInset, 0f);
         var viewport = Fill(node, "Viewport");
         viewport.AddComponent<RectMask2D>();
         // An invisible graphic so a drag anywhere in the view, also between buttons, scrolls it.
@@ -303,18 +329,74 @@ public static class GameScene
         return (scroll!, content.GetComponent<RectTransform>()!);
     }
 
-    private static void Arrow(Node row, UiArt art, string sprite, Vector2 anchor, Vector2 position, SlotDecorator decorator, string operation)
+    /// <summary>An arrow at one end of a row, centred in the room the row keeps for it.</summary>
+    private static Button Arrow(Node row, UiArt art, string sprite, Vector2 anchor, SlotDecorator decorator, string operation)
     {
-        var node = Rect(row, sprite, r => r.Place(anchor, position, V(88f, 88f)));
+        var inward = anchor.X < 0.5f ? 1f : -1f;
+        var node = Rect(row, sprite, r => r.Place(anchor, V(inward * (RowArrowInset - ArrowSize) / 2f, 0f), V(ArrowSize, ArrowSize)));
         Image(node, art[sprite]);
-        Button(node, decorator, operation);
+        var button = Button(node, decorator, operation);
+        button.DisabledColor = new Color(1f, 1f, 1f, 0.3f);
+        return button;
+    }
+
+    /// <summary>Keeps a node as wide as its parent, up to a limit, centred.</summary>
+    private sealed class WidthCap : Behaviour
+    {
+        public float MaxWidth { get; init; }
+
+        protected override void OnStart() => Fit();
+
+        protected override void OnUpdate() => Fit();
+
+        private void Fit()
+        {
+            if (Node.Parent is not { } parent)
+                return;
+            var rect = RectTransform.Of(Node);
+            var width = MathF.Min(RectTransform.Of(parent).Size.X, MaxWidth);
+            if (rect.SizeDelta.X != width)
+                rect.SizeDelta = V(width, rect.SizeDelta.Y);
+        }
+    }
+
+    /// <summary>
+    /// Fades a row's arrow while there is nothing more to bring in from its side, so a short row shows no arrows
+    /// that do nothing, and a long one shows which way the rest lies.
+    /// </summary>
+    private sealed class RowArrows : Behaviour
+    {
+        public ScrollRect? Scroll { get; init; }
+
+        public Button? Left { get; init; }
+
+        public Button? Right { get; init; }
+
+        protected override void OnLateUpdate()
+        {
+            if (Scroll?.Content is not { } content || Scroll.Viewport is not { } viewport)
+                return;
+
+            var shown = viewport.GetScreenRect();
+            var all = content.GetScreenRect();
+            // A pixel of slack, so a row resting at its end is not taken for one with a sliver left.
+            Show(Left, all.Left < shown.Left - 1f);
+            Show(Right, all.Right > shown.Right + 1f);
+        }
+
+        private static void Show(Button? arrow, bool more)
+        {
+            if (arrow is not null && arrow.Interactable != more)
+                arrow.Interactable = more;
+        }
     }
 
     private static (Node Popup, Image ItemImage, Button Yes, Button No) BuildUnequipQuestion(Node canvas, UiArt art, SlotDecorator decorator, string language)
     {
         var popup = Fill(canvas, "PopupUnequipQ");
         Image(popup, null, new Color(0.2f, 0.1f, 0.25f, 0.35f));
-        var panel = Rect(popup, "Panel", r => r.Place(V(0.5f, 0.5f), V(0f, 120f), V(800f, 700f)));
+        // Clear of the bottom panel, so the question reads as its own card over the scene.
+        var panel = Rect(popup, "Panel", r => r.Place(V(0.5f, 0.5f), V(0f, 170f), V(800f, 700f)));
         Image(panel, art["panel"], sliced: true);
         Label(Rect(panel, "Question", r => r.Place(V(0.5f, 1f), V(0f, -50f), V(700f, 120f))), Labels.UnequipQuestion(language), 56, Ink);
         var picture = Rect(panel, "ItemIcon", r => r.Place(V(0.5f, 0.5f), V(0f, 20f), V(280f, 280f)));

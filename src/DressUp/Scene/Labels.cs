@@ -32,4 +32,11 @@ public static class Labels
         "ja" => "カタログファイルに問題があるため、ゲームを開始できません。",
         _ => "The catalogue file has problems, so the game cannot start.",
     };
+
+    public static string PressEscapeToClose(string language) => language switch
+    {
+        "ko" => "Esc 키를 누르면 게임을 닫습니다.",
+        "ja" => "Escキーでとじます。",
+        _ => "Press Esc to close the game.",
+    };
 }

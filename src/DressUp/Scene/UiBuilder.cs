@@ -50,8 +50,8 @@ internal static class UiBuilder
     /// <summary>Hover and press tints clear enough to see on the pastel art.</summary>
     public static Button Styled(Button button)
     {
-        button.HighlightedColor = new Color(1f, 0.9f, 0.96f);
-        button.PressedColor = new Color(0.86f, 0.76f, 0.9f);
+        button.HighlightedColor = new Color(1f, 0.82f, 0.92f);
+        button.PressedColor = new Color(0.84f, 0.72f, 0.9f);
         return button;
     }
 
