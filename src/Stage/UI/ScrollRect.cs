@@ -163,8 +163,9 @@ public sealed class ScrollRect : Behaviour, IPointerDragHandler, IScrollHandler
         }
         else if (Horizontal && !Vertical)
         {
+            // A row reads on like a page: the wheel turned toward the player shows what comes next, to the right.
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
-                delta.X = delta.Y;
+                delta.X = -delta.Y;
             delta.Y = 0f;
         }
 

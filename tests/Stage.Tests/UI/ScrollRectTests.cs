@@ -205,6 +205,36 @@ public class ScrollRectTests
     }
 
     [Fact]
+    public void On_a_row_the_wheel_turned_toward_the_player_shows_what_comes_next_to_the_right()
+    {
+        using var ui = new UiTestKit();
+        var view = UiTestKit.Rect(ui.Root, "Row", Middle, Vector2.Zero, new Vector2(400f, 120f));
+        UiTestKit.AddImage(view);
+        var contentNode = new Node("Content");
+        var content = contentNode.AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0f, 0f);
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(2000f, 0f);
+        contentNode.SetParent(view);
+        var scroll = (ScrollRect)view.AddComponent(new ScrollRect { Content = content, Vertical = false, MovementType = ScrollMovementType.Clamped });
+        ui.Game.Step();
+        scroll.HorizontalNormalizedPosition = 0f;
+        ui.Game.Step();
+
+        ui.Game.Input.MoveMouse(UiTestKit.Centre(view));
+        ui.Game.Input.Scroll(new Vector2(0f, -2f));
+        ui.Game.Step();
+
+        Assert.True(scroll.HorizontalNormalizedPosition > 0f, $"the row stayed at {scroll.HorizontalNormalizedPosition}");
+        Assert.Equal(-2f * scroll.ScrollSensitivity, content.AnchoredPosition.X, 2);
+
+        ui.Game.Input.Scroll(new Vector2(0f, 5f));
+        ui.Game.Step();
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 4);
+    }
+
+    [Fact]
     public void Content_outside_the_viewport_is_clipped_when_drawn()
     {
         using var ui = new UiTestKit();
