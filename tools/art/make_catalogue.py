@@ -186,7 +186,7 @@ pages = [
     ]},
     {"name": {"en": "Hair", "ko": "헤어", "ja": "ヘア"}, "icon": "icons/page_hair.svg", "groups": [
         group("Hair", "icons/hair.svg", hair_items, {"position": [0, -0.45], "size": 5.4}),
-        group("Hats", "icons/hats.svg", hat_items, {"position": [0, 1.4], "size": 3.1}),
+        group("Hats", "icons/hats.svg", hat_items, {"position": [0, 1.5], "size": 3.6}),
         group("Glasses", "icons/glasses.svg", glasses_items, FACE),
     ]},
     {"name": {"en": "Clothes", "ko": "옷", "ja": "ふく"}, "icon": "icons/page_clothes.svg", "groups": [

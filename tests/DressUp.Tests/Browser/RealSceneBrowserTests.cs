@@ -32,8 +32,8 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         handles.PageTabs[1].Press();
         Press(Buttons(handles.GroupPanel, decorator.btnStubItemGroup!)[1]);
         game.Advance(GameScene.CameraGlideSeconds + 0.1);
-        Assert.Equal(new Vector3(0f, 1.4f, CatalogueBuilder.CameraDepth), decorator.Node.WorldPosition);
-        Assert.Equal(3.1f, handles.Camera.OrthographicSize);
+        Assert.Equal(new Vector3(0f, 1.5f, CatalogueBuilder.CameraDepth), decorator.Node.WorldPosition);
+        Assert.Equal(3.6f, handles.Camera.OrthographicSize);
 
         var items = Buttons(handles.ItemPanel, decorator.btnStubItem!).Where(b => b.ActiveSelf).ToList();
         Assert.Equal(3, items.Count);
