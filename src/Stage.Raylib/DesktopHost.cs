@@ -1,10 +1,10 @@
 using System.Diagnostics;
+using Raylib_cs;
 using Stage.Audio;
 using Stage.Imaging;
 using Stage.Input;
 using Stage.Platform;
 using Stage.Rendering;
-using Raylib_cs;
 
 namespace Stage.Raylib;
 

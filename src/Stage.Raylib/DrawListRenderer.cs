@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
-using Stage.Rendering;
 using Raylib_cs;
+using Stage.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Stage.Raylib;

@@ -1,5 +1,5 @@
-using Stage.Audio;
 using Raylib_cs;
+using Stage.Audio;
 
 namespace Stage.Raylib;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Stage.Input;
 using Raylib_cs;
+using Stage.Input;
 using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Stage.Raylib;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Stage.Rendering;
 using Raylib_cs;
+using Stage.Rendering;
 
 namespace DressUp.Benchmarks.Frame;
 
