@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Writes content/icons/: category icons taken from Fluent Emoji (MIT) and item icons composed from the
-wardrobe art itself (same shapes, cropped), so an icon never drifts from the item it shows.
+wardrobe art itself (same shapes, cropped), so an icon never drifts from the item it shows. The Skin
+category icon is drawn here, from the catalogue's tones: no emoji says "skin tone".
 
 Category icons need the npm package: `cd /tmp && npm install @iconify-json/fluent-emoji-flat`, then run
 this with FLUENT=/tmp/node_modules/@iconify-json/fluent-emoji-flat/icons.json (skipped when unset)."""
@@ -13,7 +14,7 @@ CONTENT = pathlib.Path(__file__).resolve().parents[2] / "content"
 ICONS = CONTENT / "icons"
 
 FLUENT = {
-    "skin": "palm-up-hand", "eyes": "eye", "irises": "eyes", "eyebrows": "face-with-raised-eyebrow",
+    "eyes": "eye", "irises": "eyes", "eyebrows": "face-with-raised-eyebrow",
     "lips": "kiss-mark", "cheeks": "smiling-face-with-smiling-eyes", "hair": "woman-red-hair",
     "hats": "womans-hat", "glasses": "glasses", "tops": "t-shirt", "bottoms": "jeans", "dresses": "dress",
     "shoes": "high-heeled-shoe", "backgrounds": "framed-picture",
@@ -44,6 +45,8 @@ def compose(name, view, layers):
     for layer in layers:
         if layer == DISC:
             parts.append(f'<circle cx="{x + w / 2}" cy="{y + h / 2}" r="{w * 0.47}" fill="#FFE6D6"/>')
+        elif isinstance(layer, str):
+            parts.append(layer)
         else:
             rel, fixed = layer
             parts.append(body(rel, fixed))
@@ -75,6 +78,47 @@ SKIN_SWATCH = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 128 128">
 """
 
 
+# Skin group icon: a fan of light, tan and deep swatches, each with its shade rim and a highlight.
+SKIN_TONES = [(9, 19.5, "#FFE0CC", "#F0B9A0"), (23, 19.5, "#7E4E36", "#613826"), (16, 12, "#EDBB93", "#D39670")]
+
+
+def skin_group():
+    parts = []
+    for cx, cy, tone, shade in SKIN_TONES:
+        parts.append(f'<circle cx="{cx}" cy="{cy + 1}" r="8" fill="{shade}"/>'
+                     f'<circle cx="{cx}" cy="{cy}" r="7.5" fill="{tone}"/>'
+                     f'<path d="M{cx - 4.5} {cy - 2} Q{cx - 3.5} {cy - 4.5} {cx - 1} {cy - 5}" fill="none" '
+                     f'stroke="#FFFFFF" stroke-width="1.5" stroke-linecap="round" opacity="0.6"/>')
+    svg = '<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 32 32">' + "".join(parts) + "</svg>\n"
+    (ICONS / "skin.svg").write_text(svg, encoding="utf-8")
+
+
+def emphasise(rel, gains, radius_gain=1.0):
+    """The layer's own shapes, stronger: cheek art is made to melt into a face and vanishes at icon size.
+    gains maps a tag name to how much its opacity grows."""
+    inner = body(rel, {})
+
+    def stronger(m):
+        gain = gains.get(m.group(1), 1.0)
+        return f'<{m.group(1)}{m.group(2)}opacity="{min(1.0, float(m.group(3)) * gain):g}"'
+    inner = re.sub(r'<(\w+)(\b[^>]*?)opacity="([0-9.]+)"', stronger, inner)
+    return re.sub(r'<circle ([^>]*?)r="([0-9.]+)"', lambda m: f'<circle {m.group(1)}r="{float(m.group(2)) * radius_gain:g}"', inner)
+
+
+def cheek_face():
+    """A light face with an outline, closed eyes and the smile, so cheek art has a face to sit on."""
+    art = (CONTENT / "art/body/skin.svg").read_text(encoding="utf-8")
+    head_path = re.search(r'<!-- head -->\s*<path fill="\{\{skin\}\}" d="([^"]+)"', art).group(1)
+    skin = body("art/body/skin.svg", LIGHT_SKIN)
+    return "\n".join([
+        skin[skin.index("<!-- neck -->"):],
+        f'<path d="{head_path}" fill="none" stroke="#C98B72" stroke-width="6"/>',
+        '<g fill="none" stroke="#3B2A35" stroke-width="6" stroke-linecap="round">'
+        '<path d="M130 214 Q150 196 170 214"/><path d="M230 214 Q250 196 270 214"/></g>',
+        body("art/face/lips_smile.svg", {}),
+    ])
+
+
 def items():
     (ICONS / "items").mkdir(parents=True, exist_ok=True)
     (ICONS / "items" / "skin.svg").write_text(SKIN_SWATCH, encoding="utf-8")
@@ -88,8 +132,8 @@ def items():
         compose(f"brows_{b}", (110, 70, 180, 180), [DISC, a(f"art/face/brows_{b}.svg")])
     for l in ("smile", "open", "pout"):
         compose(f"lips_{l}", (150, 222, 100, 100), [DISC, a(f"art/face/lips_{l}.svg")])
-    for c in ("blush", "freckles"):
-        compose(f"cheeks_{c}", (90, 140, 220, 220), [DISC, a(f"art/face/cheeks_{c}.svg")])
+    compose("cheeks_blush", (90, 140, 220, 220), [cheek_face(), emphasise("art/face/cheeks_blush.svg", {"ellipse": 1.9, "g": 1.7})])
+    compose("cheeks_freckles", (90, 140, 220, 220), [cheek_face(), emphasise("art/face/cheeks_freckles.svg", {"g": 1.5}, 1.5)])
     for h in ("long", "bob", "twintails", "short"):
         compose(f"hair_{h}", (10, 10, 380, 380), head([a(f"art/hair/{h}_back.svg")], [a(f"art/hair/{h}_front.svg")]))
     compose("hat_beret", (65, -75, 280, 280), [a("art/hats/beret.svg")])
@@ -121,6 +165,7 @@ def fluent(path):
 
 if __name__ == "__main__":
     items()
+    skin_group()
     if os.environ.get("FLUENT"):
         fluent(os.environ["FLUENT"])
     print("icons written")
