@@ -105,14 +105,7 @@ public static class GameScene
 
         var built = CatalogueBuilder.Build(scene, catalogue);
 
-        var topBar = Rect(canvasNode, "TopBar", r =>
-        {
-            r.AnchorMin = V(0f, 1f);
-            r.AnchorMax = V(1f, 1f);
-            r.Pivot = V(0.5f, 1f);
-            r.AnchoredPosition = Vector2.Zero;
-            r.SizeDelta = V(0f, TopBarHeight);
-        });
+        var topBar = Rect(canvasNode, "TopBar", r => r.StretchAcross(edge: 1f, TopBarHeight));
         var reset = RoundButton(topBar, "BtnReset", art, "icon_reset", V(0f, 0.5f), V(28f, 0f));
         reset.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OnBtnResetPressed)));
         var exit = RoundButton(topBar, "BtnExit", art, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
@@ -121,14 +114,7 @@ public static class GameScene
         var moreGames = RoundButton(topBar, "BtnMoreGames", art, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
         var screenshot = RoundButton(topBar, "BtnScreenshot", art, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
 
-        var bottom = Rect(canvasNode, "BottomPanel", r =>
-        {
-            r.AnchorMin = V(0f, 0f);
-            r.AnchorMax = V(1f, 0f);
-            r.Pivot = V(0.5f, 0f);
-            r.AnchoredPosition = Vector2.Zero;
-            r.SizeDelta = V(0f, BottomPanelHeight);
-        });
+        var bottom = Rect(canvasNode, "BottomPanel", r => r.StretchAcross(edge: 0f, BottomPanelHeight));
         Image(bottom, art["panel"], PanelTint, sliced: true);
         // The panel spans the window; its controls keep to a centred column, so a wide window does not leave the
         // rows hugging its left edge with their arrows far away at the sides.
@@ -250,14 +236,7 @@ public static class GameScene
 
     private static (ScrollRect Scroll, Node Content, Node Stub) BuildGroupRow(Node bottom, UiArt art, SlotDecorator decorator)
     {
-        var row = Rect(bottom, "GroupRow", r =>
-        {
-            r.AnchorMin = V(0f, 1f);
-            r.AnchorMax = V(1f, 1f);
-            r.Pivot = V(0.5f, 1f);
-            r.AnchoredPosition = V(0f, -130f);
-            r.SizeDelta = V(0f, 180f);
-        });
+        var row = Rect(bottom, "GroupRow", r => r.StretchAcross(edge: 1f, 180f, inset: 130f));
         var left = Arrow(row, art, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemGroupsList));
         var right = Arrow(row, art, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemGroupsList));
 

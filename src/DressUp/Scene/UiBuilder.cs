@@ -71,4 +71,14 @@ internal static class UiBuilder
     }
 
     public static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>A full-width strip of a fixed height along the bottom (edge 0) or top (edge 1) of its parent.</summary>
+    public static void StretchAcross(this RectTransform r, float edge, float height, float inset = 0f)
+    {
+        r.AnchorMin = V(0f, edge);
+        r.AnchorMax = V(1f, edge);
+        r.Pivot = V(0.5f, edge);
+        r.AnchoredPosition = V(0f, edge == 0f ? inset : -inset);
+        r.SizeDelta = V(0f, height);
+    }
 }

@@ -14,5 +14,12 @@ public sealed class AudioClip(string name, float length, string? filePath = null
     /// <summary>The backend's loaded sound; opaque to everything else.</summary>
     public object? BackendHandle { get; set; } = backendHandle;
 
+    /// <summary>Whether a play started <paramref name="elapsed"/> seconds ago is still sounding.</summary>
+    public bool IsSounding(double elapsed, bool loop) => loop || elapsed < Length;
+
+    /// <summary>The position in the clip, in seconds, of a play started <paramref name="elapsed"/> seconds ago.</summary>
+    public float PositionAfter(double elapsed, bool loop) =>
+        (float)(loop && Length > 0f ? elapsed % Length : Math.Min(elapsed, Length));
+
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

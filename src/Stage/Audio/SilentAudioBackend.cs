@@ -48,7 +48,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         if (!voices.TryGetValue(source, out var voice))
             return false;
-        if (voice.Loop || Elapsed(voice) < voice.Clip.Length)
+        if (voice.Clip.IsSounding(Elapsed(voice), voice.Loop))
             return true;
 
         voices.Remove(source);
@@ -61,8 +61,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             return 0f;
 
         var voice = voices[source];
-        var elapsed = Elapsed(voice);
-        return (float)(voice.Loop && voice.Clip.Length > 0f ? elapsed % voice.Clip.Length : Math.Min(elapsed, voice.Clip.Length));
+        return voice.Clip.PositionAfter(Elapsed(voice), voice.Loop);
     }
 
     public void SetVolume(AudioSource source, float volume)
