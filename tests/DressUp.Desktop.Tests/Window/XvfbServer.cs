@@ -30,7 +30,9 @@ internal sealed class XvfbServer : IDisposable
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            // -noreset: without it the server resets whenever its last client leaves (the readiness probe, a closed
+            // game), and a window opened during that reset is refused.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
                 start.ArgumentList.Add(a);
             xvfb = Process.Start(start)!;
         }
