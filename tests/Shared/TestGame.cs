@@ -1,4 +1,5 @@
 using Stage;
+using Stage.Ads;
 using Stage.Input;
 using Stage.Platform;
 
@@ -6,7 +7,7 @@ namespace Stage.Testing;
 
 /// <summary>
 /// A headless game for tests: a runtime over a temp data directory, fake app services whose clock only moves
-/// when a frame runs, scripted input and captured log lines.
+/// when a frame runs, scripted input, a scripted ad network and captured log lines.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
@@ -22,7 +23,16 @@ public sealed class TestGame : IDisposable
         var logger = new Logger();
         logger.AddSink(LogSink);
         Runtime = new Runtime(App, Input, logger);
+        Ads = new ScriptedAdNetwork();
+        AdSdk = new AdSdk(Ads, logger);
+        Runtime.SetService(AdSdk);
+        Runtime.AddFrameStep(FramePhase.Ui, new AdEventPump(AdSdk).Step);
     }
+
+    /// <summary>The ad network: it records every request and answers only when the test says so.</summary>
+    public ScriptedAdNetwork Ads { get; }
+
+    public AdSdk AdSdk { get; }
 
     public string DataDirectory { get; }
 
