@@ -33,8 +33,15 @@ public static class CommandLine
                                                     NAME#K is the K-th (from 0) active node of that name
                                  worldrect ITEM     the window rectangle of the worn item's sprites, or
                                                     "worldrect ITEM none"
+                                 network online|offline   the machine goes on or off line
+                                 focus lost|back    the window loses or gets back the input focus
                                  quit               quits in order
           --help               show this text
+
+        Ads (the local network serves house ads; these make every path reproducible):
+
+        """ + AdSwitches.Usage + """
+
 
         Exit codes: 0 after an orderly quit, 1 when no window can be opened, 2 for bad arguments.
 
@@ -115,7 +122,11 @@ public static class CommandLine
                     options = options with { ControlStdin = true };
                     break;
                 default:
-                    throw new CommandLineException($"unknown option '{name}'");
+                    var ads = options.Ads;
+                    if (!AdSwitches.TryApply(name, Value, NoValue, ref ads))
+                        throw new CommandLineException($"unknown option '{name}'");
+                    options = options with { Ads = ads };
+                    break;
             }
         }
 

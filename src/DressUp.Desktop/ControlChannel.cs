@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Drawing;
 using System.Globalization;
 using Stage;
+using Stage.Platform;
 using Stage.Raylib;
 
 namespace DressUp.Desktop;
@@ -58,6 +59,13 @@ public sealed class ControlChannel : IDisposable
                 return Locate(rest, host, runtime);
             case "worldrect" when rest.Length > 0:
                 return WorldRect(rest, host, runtime);
+            case "network" when rest is "online" or "offline":
+                if (runtime.App is SystemAppServices app)
+                    app.Reachability = rest == "online" ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable;
+                return $"network {rest}";
+            case "focus" when rest is "lost" or "back":
+                host.FocusOverride = rest == "back";
+                return $"focus {rest}";
             case "quit":
                 runtime.App.Quit();
                 return "quit";

@@ -36,7 +36,9 @@ public static class DesktopGame
 
         using (host)
         {
-            using var runtime = new Runtime(app, host.Input, logger);
+            var ads = new DesktopAds(app, host, options.Ads);
+            using var runtime = new Runtime(app, ads.Input, logger);
+            ads.Attach(runtime, logger);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options);

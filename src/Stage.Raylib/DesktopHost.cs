@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Stage.Ads;
 using Stage.Audio;
 using Stage.Imaging;
 using Stage.Input;
@@ -21,6 +22,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DrawList drawList = new();
     private readonly Stopwatch sinceOpen;
     private Runtime? runtime;
+    private LocalAdNetwork? ads;
+    private LocalAdOverlay? adOverlay;
     private RaylibAudioBackend? audio;
     private bool frameBegun;
     private bool frameDrawn;
@@ -52,7 +55,7 @@ public sealed class DesktopHost : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
 
         app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
-        app.Focus = () => Raylib_cs.Raylib.IsWindowFocused();
+        app.Focus = () => FocusOverride ?? Raylib_cs.Raylib.IsWindowFocused();
         Input.WindowOpen = true;
         WindowOpenTime = sinceOpen.Elapsed;
 
@@ -141,6 +144,26 @@ public sealed class DesktopHost : IDisposable
         runtime.SetService(backend);
     }
 
+    /// <summary>
+    /// Shows the local network's ads in this window, over everything the game draws and after the frame's capture
+    /// step, so no ad is ever in a picture the game takes. While the banner shows, the game gets the window minus its
+    /// strip: the screen size, the pointer and the drawing all leave it out.
+    /// </summary>
+    public void AttachAds(LocalAdNetwork network)
+    {
+        ads = network;
+        adOverlay = new LocalAdOverlay(network);
+        UpdateAdWindow();
+        app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() - network.BottomInset));
+        Input.BottomInset = () => network.BottomInset;
+    }
+
+    /// <summary>Rows at the bottom of the window that the game does not get (the ad banner's strip).</summary>
+    public int BottomInset => ads?.BottomInset ?? 0;
+
+    /// <summary>Forces the focus the game sees (the control channel's "focus lost|back"); null: the window's own.</summary>
+    public bool? FocusOverride { get; set; }
+
     /// <summary>Runs frames until the game quits, the player closes the window, or <see cref="QuitAfterFrames"/> is reached.</summary>
     public void Run()
     {
@@ -163,7 +186,9 @@ public sealed class DesktopHost : IDisposable
         }
 
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
+        UpdateAdWindow();
         rt.RunFrame();
+        DrawAds();
         audio?.Update();
         FrameCount++;
 
@@ -269,8 +294,24 @@ public sealed class DesktopHost : IDisposable
             frameBegun = true;
         }
 
+        Renderer.BottomInset = ads is null ? 0 : Math.Max(0, RenderHeight - drawList.ScreenHeight);
         Renderer.Draw(drawList);
         frameDrawn = true;
+    }
+
+    private void UpdateAdWindow()
+    {
+        if (ads is null)
+            return;
+        var (sx, _) = RaylibInput.RenderScale();
+        ads.SetWindow(RenderWidth, RenderHeight, sx);
+    }
+
+    private void DrawAds()
+    {
+        if (adOverlay is null || !frameBegun || !adOverlay.Compose())
+            return;
+        Renderer.DrawOver(adOverlay.List);
     }
 
     /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>
