@@ -158,6 +158,9 @@ public sealed class DesktopHost : IDisposable
         Input.BottomInset = () => network.BottomInset;
     }
 
+    /// <summary>The local ad network shown in this window, if any.</summary>
+    public LocalAdNetwork? Ads => ads;
+
     /// <summary>Rows at the bottom of the window that the game does not get (the ad banner's strip).</summary>
     public int BottomInset => ads?.BottomInset ?? 0;
 

@@ -48,7 +48,7 @@ internal static class HouseAdArt
 
     public static Texture CloseButton(int size) => Paint(size, size, "ad-close", canvas =>
     {
-        using var disc = new SKPaint { IsAntialias = true, Color = new SKColor(20, 20, 28, 210) };
+        using var disc = new SKPaint { IsAntialias = true, Color = new SKColor(70, 68, 86, 230) };
         canvas.DrawCircle(size / 2f, size / 2f, size / 2f, disc);
         using var cross = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.09f, StrokeCap = SKStrokeCap.Round };
         var a = size * 0.32f;
@@ -67,7 +67,7 @@ internal static class HouseAdArt
         var h = (int)MathF.Ceiling(size * 1.7f);
         return Paint(w, h, "ad-pill:" + text, canvas =>
         {
-            using var back = new SKPaint { IsAntialias = true, Color = new SKColor(20, 20, 28, 210) };
+            using var back = new SKPaint { IsAntialias = true, Color = new SKColor(70, 68, 86, 230) };
             canvas.DrawRoundRect(0, 0, w, h, h / 2f, h / 2f, back);
             using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
             canvas.DrawText(text, w / 2f, (h / 2f) + (size * 0.36f), SKTextAlign.Center, font, white);
