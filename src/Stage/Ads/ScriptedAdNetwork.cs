@@ -24,11 +24,18 @@ public sealed class ScriptedAdNetwork : IAdNetwork
     /// <summary>Runs inside a show call, after the ad was marked as used: a test can answer at once from here.</summary>
     public Action<AdFormat>? OnShow { get; set; }
 
+    /// <summary>Runs inside an initialisation request, after it was recorded.</summary>
+    public Action? OnInitialize { get; set; }
+
     public int Count(string requestPrefix) => Requests.Count(r => r.StartsWith(requestPrefix, StringComparison.Ordinal));
 
     public void Connect(IAdNetworkListener listener) => this.listener = listener;
 
-    public void Initialize(string appKey, string? userId) => Requests.Add($"init {appKey}");
+    public void Initialize(string appKey, string? userId)
+    {
+        Requests.Add($"init {appKey}");
+        OnInitialize?.Invoke();
+    }
 
     public void Load(AdFormat format, string adUnitId) => Requests.Add($"load {format} {adUnitId}");
 
