@@ -13,7 +13,8 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool ownsDirectory;
 
-    public TestGame(string? dataDirectory = null)
+    /// <param name="inputSource">What the runtime reads its input from; by default <see cref="Input"/>.</param>
+    public TestGame(string? dataDirectory = null, IInputSource? inputSource = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
@@ -22,7 +23,7 @@ public sealed class TestGame : IDisposable
         LogSink = new MemoryLogSink();
         var logger = new Logger();
         logger.AddSink(LogSink);
-        Runtime = new Runtime(App, Input, logger);
+        Runtime = new Runtime(App, inputSource ?? Input, logger);
         Ads = new ScriptedAdNetwork();
         AdSdk = new AdSdk(Ads, logger);
         Runtime.SetService(AdSdk);
