@@ -127,6 +127,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>From the start of window creation until the first frame was on screen.</summary>
     public TimeSpan? FirstFrameTime { get; private set; }
 
+    /// <summary>The last frame's work on this thread before it was presented: input, update, drawing and the ads.</summary>
+    public TimeSpan LastFrameWork { get; private set; }
+
     /// <summary>True between the draw step and the present: the back buffer holds this frame's picture.</summary>
     public bool CanReadFrame => frameDrawn;
 
@@ -188,6 +191,7 @@ public sealed class DesktopHost : IDisposable
             rt.Logger.Info("[Window] closed by the player");
         }
 
+        var workStart = sinceOpen.Elapsed;
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         UpdateAdWindow();
         rt.RunFrame();
@@ -208,6 +212,8 @@ public sealed class DesktopHost : IDisposable
         if (last && !rt.HasQuit)
             rt.Shutdown();
 
+        Rlgl.DrawRenderBatchActive();
+        LastFrameWork = sinceOpen.Elapsed - workStart;
         Present();
         if (FirstFrameTime is null)
         {

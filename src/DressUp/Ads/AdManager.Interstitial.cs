@@ -119,9 +119,17 @@ public sealed partial class AdManager
             }
 
             var remain = adConfig!.noticeSeconds;
+            var shownSeconds = int.MinValue;
             while (remain > 0f)
             {
-                label?.Value = NoticeText((int)MathF.Ceiling(remain));
+                // The text changes once a second; building it every frame would only make garbage.
+                var seconds = (int)MathF.Ceiling(remain);
+                if (seconds != shownSeconds && label is not null)
+                {
+                    label.Value = NoticeText(seconds);
+                    shownSeconds = seconds;
+                }
+
                 if (spinner is not null)
                     spinner.Node.LocalEulerAngles += new System.Numerics.Vector3(0f, 0f, 300f * Time.UnscaledDeltaTime);
                 yield return Wait.NextFrame;

@@ -13,6 +13,7 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
     private static readonly Color Backdrop = new(0.08f, 0.07f, 0.12f, 1f);
 
     private readonly Dictionary<string, Texture> pictures = [];
+    private (HouseAd Ad, int Width, int Height, Texture Picture)? banner;
 
     public DrawList List { get; } = new();
 
@@ -31,11 +32,14 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
             return true;
         }
 
-        if (network.Banner is { } banner)
+        if (network.Banner is { } ad)
         {
+            // The banner is on screen for minutes: its picture is kept without building a key every frame.
             var strip = layout.Banner;
-            var picture = Picture($"banner:{banner.Title}:{(int)strip.Width}x{(int)strip.Height}", () => HouseAdArt.Banner(banner, (int)strip.Width, (int)strip.Height));
-            list.AddRect(picture, strip, DrawList.FullUv, Color.White);
+            var (w, h) = ((int)strip.Width, (int)strip.Height);
+            if (banner is not { } kept || !ReferenceEquals(kept.Ad, ad) || kept.Width != w || kept.Height != h)
+                banner = kept = (ad, w, h, HouseAdArt.Banner(ad, w, h));
+            list.AddRect(kept.Picture, strip, DrawList.FullUv, Color.White);
             return true;
         }
 
