@@ -1,4 +1,5 @@
 using System.Numerics;
+using DressUp.Catalogue;
 using Stage;
 using Stage.Rendering;
 using Stage.UI;

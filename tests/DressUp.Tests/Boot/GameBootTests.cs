@@ -26,7 +26,7 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void A_quick_preparation_opens_the_dress_up_screen_with_the_default_outfit()
     {
-        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, folder.ContentDirectory));
+        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory));
         game.Step();
 
         var decorator = game.Scene.FindFirst<SlotDecorator>();
@@ -52,7 +52,7 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(0.4f, bar.Value, 3);
         Assert.Null(game.Scene.FindFirst<SlotDecorator>());
 
-        work.SetResult(GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory));
+        work.SetResult(GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory, game.Runtime.Logger));
         game.Step(2);
 
         Assert.Null(game.Scene.FindFirst<Slider>());
@@ -64,7 +64,7 @@ public sealed class GameBootTests : IDisposable
     {
         folder.WriteCatalogueText("{ \"items\": [ { \"name\": \"Hat\", \"neededSlots\": [\"Hat\"] ]\n}");
 
-        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, folder.ContentDirectory));
+        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory));
         game.Step();
 
         Assert.Null(game.Scene.FindFirst<SlotDecorator>());
