@@ -35,6 +35,10 @@ internal static class JsonPosition
         if (end == 0)
             return text.Length;
 
+        // A list or an object where a number or text belongs: its bracket is where it starts.
+        if (text[end - 1] is (byte)'[' or (byte)'{')
+            return end - 1;
+
         if (text[end - 1] == (byte)'"')
         {
             for (var i = end - 2; i >= 0; i--)
