@@ -31,15 +31,17 @@ public static class DesktopGame
         catch (InvalidOperationException e)
         {
             logger.Error($"[Window] {e.Message}");
-            return 1;
+            return ExitCodes.NoWindow;
         }
+
+        var writeFailed = false;
 
         using (host)
         {
             using var runtime = new Runtime(app, host.Input, logger);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
-            WireCommandLineHooks(host, runtime, options);
+            WireCommandLineHooks(host, runtime, options, () => writeFailed = true);
 
             try
             {
@@ -59,7 +61,7 @@ public static class DesktopGame
             host.Run();
         }
 
-        return 0;
+        return writeFailed ? ExitCodes.WriteFailed : ExitCodes.Ok;
     }
 
     /// <summary>
@@ -81,7 +83,7 @@ public static class DesktopGame
         GameBoot.Start(runtime, preparation);
     }
 
-    private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options)
+    private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options, Action writeFailed)
     {
         if (options.Screenshot is { } shot)
         {
@@ -97,6 +99,7 @@ public static class DesktopGame
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     runtime.Logger.Error($"[Window] could not save the last frame to {shot}: {e.Message}");
+                    writeFailed();
                 }
             };
         }
@@ -116,6 +119,7 @@ public static class DesktopGame
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     runtime.Logger.Error($"[Window] could not write the ready file {ready}: {e.Message}");
+                    writeFailed();
                 }
             }
 
