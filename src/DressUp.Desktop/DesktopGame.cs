@@ -3,6 +3,7 @@ using DressUp.SceneSetup;
 using Stage;
 using Stage.Platform;
 using Stage.Raylib;
+using Stage.Storage;
 
 namespace DressUp.Desktop;
 
@@ -111,10 +112,7 @@ public static class DesktopGame
                 h.FramePresented -= WriteReady;
                 try
                 {
-                    var full = Path.GetFullPath(ready);
-                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                    File.WriteAllText(full + ".tmp", $"{Environment.ProcessId}\n");
-                    File.Move(full + ".tmp", full, overwrite: true);
+                    AtomicFile.WriteAllText(ready, $"{Environment.ProcessId}\n");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
