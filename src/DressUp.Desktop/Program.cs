@@ -20,7 +20,7 @@ public static class Program
 
         if (options.ShowHelp)
         {
-            Console.Out.Write(CommandLine.Usage);
+            Console.Out.Write(CommandLine.HelpText());
             return ExitCodes.Ok;
         }
 

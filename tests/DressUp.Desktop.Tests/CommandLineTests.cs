@@ -61,6 +61,12 @@ public sealed class CommandLineTests
     [InlineData("stray", "unexpected argument 'stray'")]
     [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
     [InlineData("--control-stdin=yes", "--control-stdin takes no value")]
+    [InlineData("--control-stdin --control-stdin", "--control-stdin is given more than once")]
+    [InlineData("--lang=ko --lang ja", "--lang is given more than once")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--data-dir --frames 3", "--data-dir needs a value")]
+    [InlineData("--version", "unknown option '--version'")]
+    [InlineData("@more-arguments.txt", "unexpected argument '@more-arguments.txt'")]
     public void Bad_arguments_are_refused_with_a_message_that_names_them(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
@@ -103,6 +109,34 @@ public sealed class CommandLineTests
 
         foreach (var option in new[] { "--data-dir", "--window", "--lang", "--frames", "--screenshot", "--demo", "--ready-file", "--control-stdin", "--help" })
             Assert.Contains(option, output.ToString());
+        Assert.Contains("Exit codes:", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("0", 0.0)]
+    [InlineData("0.25", 0.25)]
+    [InlineData("1", 1.0)]
+    [InlineData("1.5", null)]
+    [InlineData("-0.1", null)]
+    [InlineData("1e-1", null)]
+    [InlineData("NaN", null)]
+    [InlineData("half", null)]
+    public void A_number_switch_takes_only_a_plain_number_in_its_range(string text, double? expected)
+    {
+        var fill = OptionKinds.Number("--fill", "F", "how much", "a fraction", min: 0, max: 1);
+        var root = new System.CommandLine.RootCommand { fill };
+
+        var result = root.Parse(["--fill", text]);
+
+        if (expected is { } value)
+        {
+            Assert.Empty(result.Errors);
+            Assert.Equal(value, result.GetValue(fill));
+        }
+        else
+        {
+            Assert.Equal($"--fill '{text}' is not a fraction from 0 to 1", Assert.Single(result.Errors).Message);
+        }
     }
 }
 
