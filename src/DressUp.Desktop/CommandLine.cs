@@ -136,13 +136,10 @@ public static class CommandLine
         return (w, h);
     }
 
-    private static SystemLanguage ParseLanguage(string text) => text switch
-    {
-        "en" => SystemLanguage.English,
-        "ko" => SystemLanguage.Korean,
-        "ja" => SystemLanguage.Japanese,
-        _ => throw new CommandLineException($"--lang '{text}' is not a language of the game; use en, ko or ja"),
-    };
+    private static SystemLanguage ParseLanguage(string text) =>
+        LanguageCodes.TryParse(text, out var language)
+            ? language
+            : throw new CommandLineException($"--lang '{text}' is not a language of the game; use en, ko or ja");
 
     private static int ParseFrames(string text)
     {
