@@ -6,7 +6,7 @@ namespace DressUp.Texts;
 /// <summary>
 /// The game's UI texts, read once from content/strings.json. To add a text, add an entry there with its English,
 /// Korean and Japanese (a text that reads the same everywhere repeats it) and ask for it by key:
-/// <c>Strings.Get("unequip.question")</c>, or <c>Strings.Format("notice.seconds", n)</c> for a text with {0} in it.
+/// <c>Strings.Get("unequip.question")</c>, or <c>Strings.Format("error.moreProblems", n)</c> for a text with {0} in it.
 /// </summary>
 public static class Strings
 {
