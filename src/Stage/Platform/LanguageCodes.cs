@@ -8,30 +8,44 @@ namespace Stage.Platform;
 /// </summary>
 public static class LanguageCodes
 {
-    /// <summary>The codes the game has texts in, English first: it is the fallback of every text.</summary>
-    public static readonly IReadOnlyList<string> Supported = ["en", "ko", "ja"];
-
     public const string Fallback = "en";
 
+    /// <summary>The languages the game has texts in, English first: it is the fallback of every text.</summary>
+    public static readonly IReadOnlyList<(string Code, SystemLanguage Language)> Languages =
+    [
+        ("en", SystemLanguage.English),
+        ("ko", SystemLanguage.Korean),
+        ("ja", SystemLanguage.Japanese),
+    ];
+
+    public static readonly IReadOnlyList<string> Supported = [.. Languages.Select(l => l.Code)];
+
     /// <summary>The code of the texts shown for a system language; any language without texts reads English.</summary>
-    public static string Of(SystemLanguage language) => language switch
+    public static string Of(SystemLanguage language)
     {
-        SystemLanguage.Korean => "ko",
-        SystemLanguage.Japanese => "ja",
-        _ => Fallback,
-    };
+        foreach (var (code, known) in Languages)
+        {
+            if (known == language)
+                return code;
+        }
+
+        return Fallback;
+    }
 
     /// <summary>The language of a supported code ("en", "ko", "ja"); false for anything else.</summary>
     public static bool TryParse(string? code, out SystemLanguage language)
     {
-        language = code switch
+        foreach (var (known, value) in Languages)
         {
-            "en" => SystemLanguage.English,
-            "ko" => SystemLanguage.Korean,
-            "ja" => SystemLanguage.Japanese,
-            _ => SystemLanguage.Other,
-        };
-        return language != SystemLanguage.Other;
+            if (known == code)
+            {
+                language = value;
+                return true;
+            }
+        }
+
+        language = SystemLanguage.Other;
+        return false;
     }
 
     /// <summary>The system language of a culture; one the game has no texts for is <see cref="SystemLanguage.Other"/>.</summary>
