@@ -206,6 +206,64 @@ public sealed class EquipRulesTests : IDisposable
         Assert.Equal(SaveFileText.For(), SaveFileText.Read(partial.SaveFilePath));
     }
 
+    [Theory]
+    [InlineData("equip again")]
+    [InlineData("reset")]
+    [InlineData("restart rebuild")]
+    public void A_copy_left_behind_by_a_template_that_lost_its_slots_is_never_doubled_nor_orphaned(string then)
+    {
+        // The wig takes Hat and Hair off together, so HairShort keeps its copy while it holds no slot.
+        session.Dispose();
+        using var partial = new FixtureSession(prepareDataDirectory: dir =>
+            File.WriteAllText(Path.Combine(dir, SlotDecorator.SaveFileName), SaveFileText.For(("Hat", "HoodedWig"), ("Hair", "HairShort"))));
+        var stale = partial.Controller.DisplayedInstanceOf(partial["HairShort"]);
+        partial.Controller.UnequipItemTemplate(partial["HoodedWig"]);
+        Assert.Equal(1, partial.Scene.ShownCopies("HairShort"));
+
+        switch (then)
+        {
+            case "equip again":
+                partial.Controller.EquipItemTemplate(partial["HairShort"]);
+                Assert.Equal(1, partial.Scene.ShownCopies("HairShort"));
+                Assert.False(stale.IsAlive());
+                break;
+            case "reset":
+                partial.Controller.ResetToDefaultItems();
+                Assert.Equal(0, partial.Scene.ShownCopies("HairShort"));
+                break;
+            case "restart rebuild":
+                // The rebuild takes everything off first; a copy without slots must not outlive it.
+                partial.Controller.UnequipAllItems(false);
+                Assert.Equal(0, partial.Scene.ShownCopies("HairShort"));
+                break;
+        }
+
+
+        // Every copy in the scene is one the outfit knows, so a tap can take it off.
+        foreach (var copy in partial.Game.Scene.FindAll<Item>())
+            Assert.True(partial.Controller.HasDisplayedItemEquipped(copy), $"{copy.Node.Name} is shown but not known to the outfit");
+    }
+
+    [Fact]
+    public void The_copy_of_a_template_below_another_node_stands_where_the_template_stands_in_the_world()
+    {
+        var rack = new Node("Rack") { LocalPosition = new System.Numerics.Vector3(2f, -3f, 0f), LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 90f) };
+        var scarf = FixtureCatalogue.BuildTemplate("Scarf", [Slot.Scarf]);
+        scarf.Node.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 30f);
+        scarf.Node.SetParent(rack);
+
+        Controller.EquipItemTemplate(scarf);
+
+        var copy = Controller.DisplayedInstanceOf(scarf)!.Node;
+        Assert.Null(copy.Parent);
+        AssertNear(scarf.Node.WorldPosition, copy.WorldPosition);
+        AssertNear(scarf.Node.TransformPoint(new System.Numerics.Vector3(1f, 0f, 0f)), copy.TransformPoint(new System.Numerics.Vector3(1f, 0f, 0f)));
+        AssertNear(scarf.Node.TransformPoint(new System.Numerics.Vector3(0f, 1f, 0f)), copy.TransformPoint(new System.Numerics.Vector3(0f, 1f, 0f)));
+    }
+
+    private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
+        Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void Taking_off_by_shown_copy_finds_its_template_and_ignores_anything_else()
     {
