@@ -399,9 +399,16 @@ public sealed class EquipRulesTests : IDisposable
     [Fact]
     public void The_controller_records_its_cameras_home_framing_when_created()
     {
-        var (position, size) = Controller.DefaultCameraFraming;
+        // A camera away from the place and size a controller's framing starts with, so only the recording can match it.
+        using var moved = new FixtureSession((controller, _) =>
+        {
+            controller.Node.LocalPosition = new System.Numerics.Vector3(1.5f, -2f, -10f);
+            controller.GetComponent<Camera>()!.OrthographicSize = 4.5f;
+        });
 
-        Assert.Equal(new System.Numerics.Vector3(0f, 0f, -10f), position);
-        Assert.Equal(6f, size);
+        var (position, size) = moved.Controller.DefaultCameraFraming;
+
+        Assert.Equal(new System.Numerics.Vector3(1.5f, -2f, -10f), position);
+        Assert.Equal(4.5f, size);
     }
 }
