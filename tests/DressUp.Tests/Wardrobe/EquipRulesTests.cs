@@ -397,6 +397,44 @@ public sealed class EquipRulesTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_camera_on_its_node_the_controller_reports_it_and_still_dresses_the_character()
+    {
+        session.Dispose();
+        using var game = new TestGame();
+        SlotDecorator controller = null!;
+        FixtureCatalogue catalogue = null!;
+        game.Load(scene =>
+        {
+            catalogue = FixtureCatalogue.Build(scene);
+            var node = new Node("Decorator");
+            node.AddComponent(new Vrell.TouchScreen());
+            controller = new SlotDecorator
+            {
+                itemGroupsLists = catalogue.Pages,
+                itemsEquippedByDefault = catalogue.DefaultItems,
+                slotsThatCantBeEmpty = catalogue.EssentialSlots,
+            };
+            node.AddComponent(controller);
+            scene.Add(node);
+        });
+        game.Step();
+
+        Assert.Contains("Component Camera is required by SlotDecorator on object Decorator but the component is missing", game.Errors);
+        Assert.Equal("HairLong", controller.GetAllEquippedItems()[Slot.Hair]);
+        Assert.Equal(8f, controller.DefaultCameraFraming.OrthographicSize);
+
+        // A tap has no camera to look through, and changes go on as before.
+        game.Input.MoveMouse(new System.Numerics.Vector2(100f, 100f));
+        game.Input.PressMouse();
+        game.Step();
+        game.Input.ReleaseMouse();
+        game.Step();
+        controller.EquipItemTemplate(catalogue["CapRed"]);
+        Assert.Equal("CapRed", controller.GetAllEquippedItems()[Slot.Hat]);
+        Assert.Empty(game.Exceptions);
+    }
+
+    [Fact]
     public void The_controller_records_its_cameras_home_framing_when_created()
     {
         // A camera away from the place and size a controller's framing starts with, so only the recording can match it.
