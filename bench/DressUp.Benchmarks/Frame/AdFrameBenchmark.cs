@@ -59,7 +59,7 @@ public static class AdFrameBenchmark
             runtime.AddFrameStep(FramePhase.Ui, new AdEventPump(sdk).Step);
             runtime.SetService(new AdConfigResource(config));
             host.Attach(runtime);
-            GameBoot.Start(runtime, GameBoot.BeginPrepare(dataDir));
+            GameBoot.Start(runtime, GameBoot.BeginPrepare(dataDir, logger));
 
             var manager = WaitFor(host, () => Singleton<AdManager>.HasInstance && network.Banner is not null && network.IsReady(AdFormat.Interstitial, "i"))
                 ? AdManager.Instance!
