@@ -6,8 +6,8 @@ namespace DressUp.Desktop;
 /// <summary>The ads: whether the machine is online, how the local house-ad network behaves, which configuration to use.</summary>
 public sealed class AdOptions : IOptionGroup
 {
-    private readonly Option<bool?> network = OptionKinds.Choice<bool?>(
-        "--network", "whether the machine counts as online (default online); offline: no ads", "a network state", ("online", true), ("offline", false));
+    private readonly Option<NetworkState?> network = OptionKinds.Choice<NetworkState?>(
+        "--network", "whether the machine counts as online (default online); offline: no ads", "a network state", ("online", NetworkState.Online), ("offline", NetworkState.Offline));
 
     private readonly Option<double?> fill = OptionKinds.Number(
         "--ads-fill", "0..1", "share of ad loads that get an ad (default 1)", "a fraction", 0.0, 1.0);
@@ -29,14 +29,25 @@ public sealed class AdOptions : IOptionGroup
 
     private readonly Option<bool> displayFail = OptionKinds.Flag("--ads-display-fail", "every full-screen ad fails to display");
 
-    private readonly Option<bool?> show = OptionKinds.Choice<bool?>(
-        "--ads-show", "silent: showing an ad does nothing visible and leaves it ready", "a show mode", ("silent", true));
+    private readonly Option<ShowMode?> show = OptionKinds.Choice<ShowMode?>(
+        "--ads-show", "silent: showing an ad does nothing visible and leaves it ready", "a show mode", ("silent", ShowMode.Silent));
 
     private readonly Option<double?> expire = OptionKinds.Number(
         "--ads-expire", "SECONDS", "a loaded ad stops being ready after this many seconds", "a number of seconds", 0.0);
 
     private readonly Option<string?> adConfig = OptionKinds.Path(
         "--ad-config", "FILE", "the ad configuration record to use instead of content/DressUpAdConfig.json");
+
+    private enum NetworkState
+    {
+        Online,
+        Offline,
+    }
+
+    private enum ShowMode
+    {
+        Silent,
+    }
 
     public IReadOnlyList<Option> Options => [network, fill, latency, init, reward, displayFail, show, expire, adConfig];
 
@@ -50,12 +61,12 @@ public sealed class AdOptions : IOptionGroup
             Init = result.GetValue(init) ?? local.Init,
             Reward = result.GetValue(reward) ?? local.Reward,
             DisplayFail = result.GetValue(displayFail),
-            SilentShow = result.GetValue(show) ?? false,
+            SilentShow = result.GetValue(show) == ShowMode.Silent,
             ExpireSeconds = result.GetValue(expire),
         };
         return options with
         {
-            Ads = new AdSwitches { Online = result.GetValue(network) ?? true, Local = local, AdConfigFile = result.GetValue(adConfig) },
+            Ads = new AdSwitches { Online = result.GetValue(network) != NetworkState.Offline, Local = local, AdConfigFile = result.GetValue(adConfig) },
         };
     }
 }

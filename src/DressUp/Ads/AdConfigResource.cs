@@ -2,37 +2,45 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using DressUp.SceneSetup;
 using Stage;
+using Stage.Content;
 
 /// <summary>
 /// Where the ad configuration record lives: "DressUpAdConfig.json" in the content folder, or the file a runtime was
-/// given (the desktop's --ad-config). A file that is missing or malformed is a missing resource.
+/// given (the desktop's --ad-config). A file that is missing or malformed is a missing resource; what is wrong with
+/// it is logged by file and field.
 /// </summary>
 public sealed class AdConfigResource(string? path)
 {
     public const string FileName = DressUpAdConfig.ResourceName + ".json";
+
+    private static readonly ContentFile<DressUpAdConfig> Shipped = new(FileName, AdConfigJsonContext.Default.DressUpAdConfig);
 
     /// <summary>The file to read; null: the content folder's.</summary>
     public string? Path { get; } = path;
 
     internal static DressUpAdConfig? Load(Runtime? runtime)
     {
-        var path = runtime?.GetService<AdConfigResource>()?.Path
-            ?? (ContentLocator.Find() is { } content ? System.IO.Path.Combine(content, FileName) : null);
-        if (path is null || !File.Exists(path))
-            return null;
+        var problems = new List<ContentProblem>();
+        DressUpAdConfig? config = null;
+        if (runtime?.GetService<AdConfigResource>()?.Path is { } own)
+        {
+            var file = new ContentFile<DressUpAdConfig>(System.IO.Path.GetFileName(own), AdConfigJsonContext.Default.DressUpAdConfig);
+            config = file.Read(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(own))!, problems, "the ad configuration record");
 
-        try
-        {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), AdConfigJsonContext.Default.DressUpAdConfig);
+            // The file was named on the command line: problems name it as given, not as a content file.
+            problems = problems.ConvertAll(p => p with { File = own });
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        else if (ContentLocator.Find() is { } content)
         {
-            runtime?.Logger.Warning($"[Content] {path}: {e.Message}");
-            return null;
+            config = Shipped.Read(content, problems, "the ad configuration record");
         }
+
+        foreach (var problem in problems)
+            (runtime?.Logger ?? Log.Current).Warning($"[Content] {problem}");
+        return config;
     }
 }
 
-[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(DressUpAdConfig))]
 internal sealed partial class AdConfigJsonContext : JsonSerializerContext;

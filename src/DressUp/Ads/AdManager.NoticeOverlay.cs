@@ -1,7 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Stage;
-using Stage.Platform;
+using DressUp.Texts;
 using Stage.UI;
 
 public sealed partial class AdManager
@@ -12,16 +11,7 @@ public sealed partial class AdManager
     public const int NoticeSortingOrder = 32760;
 
     /// <summary>The notice's line for the seconds left, in the player's language.</summary>
-    public static string NoticeText(int seconds)
-    {
-        var n = seconds.ToString(CultureInfo.InvariantCulture);
-        return Runtime.Current?.App.SystemLanguage switch
-        {
-            SystemLanguage.Japanese => n + "秒後に広告が表示されます",
-            SystemLanguage.Korean => "광고가 " + n + "초 후에 나와요",
-            _ => "Ad starts in " + n,
-        };
-    }
+    public static string NoticeText(int seconds) => Strings.Format("ads.notice", seconds);
 
     /// <summary>
     /// The countdown notice: a dimmed full-screen layer that takes every touch, the label, and the spinner. A failure

@@ -86,6 +86,16 @@ public sealed class AdConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_value_of_the_wrong_type_is_reported_by_file_field_and_line()
+    {
+        using var game = Start("{\n  \"adronaAppKey\": \"k\",\n  \"launchGraceSeconds\": \"soon\"\n}");
+
+        var line = Assert.Single(game.Warnings, w => w.StartsWith("[Content] ", StringComparison.Ordinal));
+        Assert.StartsWith($"[Content] {Path.Combine(directory, "config.json")}, field 'launchGraceSeconds': is not valid JSON at line 3", line);
+        Assert.Contains(Missing, game.Errors);
+    }
+
+    [Fact]
     public void An_incomplete_record_names_its_first_blank_field_and_starts_nothing()
     {
         using var game = Start("""{ "adronaAppKey": "k", "bannerAdUnitId": "b", "interstitialAdUnitId": " ", "rewardedAdUnitId": "" }""");
