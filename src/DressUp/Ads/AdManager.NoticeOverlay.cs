@@ -1,6 +1,6 @@
 using System.Numerics;
-using Stage;
 using DressUp.Texts;
+using Stage;
 using Stage.UI;
 
 public sealed partial class AdManager
