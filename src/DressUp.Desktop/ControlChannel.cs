@@ -64,7 +64,7 @@ public sealed class ControlChannel : IDisposable
                     app.Reachability = rest == "online" ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable;
                 return $"network {rest}";
             case "focus" when rest is "lost" or "back":
-                host.FocusOverride = rest == "back";
+                host.FocusOverride = rest == "back" ? null : false;
                 return $"focus {rest}";
             case "ad":
                 return AdState(host);
