@@ -167,7 +167,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Rows at the bottom of the window that the game does not get (the ad banner's strip).</summary>
     public int BottomInset => ads?.BottomInset ?? 0;
 
-    /// <summary>Forces the focus the game sees (the control channel's "focus lost|back"); null: the window's own.</summary>
+    /// <summary>Overrides the focus the game sees (the control channel's "focus lost" sets false, "focus back" null); null: the window's own.</summary>
     public bool? FocusOverride { get; set; }
 
     /// <summary>Runs frames until the game quits, the player closes the window, or <see cref="QuitAfterFrames"/> is reached.</summary>
