@@ -19,7 +19,7 @@ public static class AdFrameBenchmark
 
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 300;
-    private const int Pairs = 7;
+    private const int Pairs = 10;
 
     public static int Run(string[] args)
     {
@@ -67,17 +67,21 @@ public static class AdFrameBenchmark
 
             var withAds = new List<double>();
             var without = new List<double>();
+            var pairRatios = new List<double>();
             for (var pair = 0; pair < Pairs; pair++)
             {
                 manager.ShowBanner();
                 manager.ShowInterstitialWithNotice();
                 WaitFor(host, () => network.Banner is not null && runtime.Scene.FindNode(AdManager.NoticeOverlayName) is not null);
-                withAds.AddRange(Measure(host));
+                var a = Measure(host);
+                withAds.AddRange(a);
 
                 manager.HideBanner();
                 manager.StopAllRoutines();
                 WaitFor(host, () => network.Banner is null && runtime.Scene.FindNode(AdManager.NoticeOverlayName) is null);
-                without.AddRange(Measure(host));
+                var b = Measure(host);
+                without.AddRange(b);
+                pairRatios.Add(Percentile(a, 0.5) / Percentile(b, 0.5));
             }
 
             var c = CultureInfo.InvariantCulture;
@@ -87,6 +91,9 @@ public static class AdFrameBenchmark
             Console.WriteLine(string.Create(c, $"  work of a frame with banner and countdown: median {am:0.000} ms, p95 {ap:0.000} ms"));
             Console.WriteLine(string.Create(c, $"  work of the same frame without them:      median {bm:0.000} ms, p95 {bp:0.000} ms"));
             Console.WriteLine(string.Create(c, $"  ratio with / without: median {am / bm:0.00}x, p95 {ap / bp:0.00}x (target: at most 1.1x)"));
+
+            // Other work on the machine comes and goes; runs next to each other see the same load.
+            Console.WriteLine(string.Create(c, $"  ratio of the medians of neighbouring runs: median {Percentile(pairRatios, 0.5):0.00}x (pairs: {string.Join(", ", pairRatios.Select(r => r.ToString("0.00", c)))})"));
         }
 
         try
