@@ -85,7 +85,8 @@ internal static class HouseAdArt
         canvas.DrawCircle(cx, cy, size * 0.34f, light);
         canvas.DrawCircle(cx - (size * 0.12f), cy - (size * 0.08f), size * 0.06f, ink);
         canvas.DrawCircle(cx + (size * 0.12f), cy - (size * 0.08f), size * 0.06f, ink);
-        canvas.DrawOval(cx, cy + (size * 0.12f), size * 0.12f, size * 0.06f, ink);
+        using var smile = new SKPaint { IsAntialias = true, Color = ToSk(ad.Bottom), Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.05f, StrokeCap = SKStrokeCap.Round };
+        canvas.DrawArc(new SKRect(cx - (size * 0.14f), cy - (size * 0.06f), cx + (size * 0.14f), cy + (size * 0.18f)), 20f, 140f, false, smile);
     }
 
     private static void DrawBadge(SKCanvas canvas, float x, float y, float u)
