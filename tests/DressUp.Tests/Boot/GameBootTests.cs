@@ -12,11 +12,6 @@ public sealed class GameBootTests : IDisposable
     private readonly CatalogueFolder folder = new();
     private readonly TestGame game = new();
 
-    public GameBootTests()
-    {
-        Singleton<AdManager>.ResetForTests();
-    }
-
     public void Dispose()
     {
         game.Dispose();

@@ -20,7 +20,6 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
     [Fact]
     public void Catalogue_buttons_put_an_item_on_a_lock_holds_and_a_tap_on_the_character_takes_it_off()
     {
-        Singleton<AdManager>.ResetForTests();
         GameSceneHandles handles = null!;
         game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
         game.Step(3);

@@ -16,7 +16,7 @@ public sealed class RasterCacheTests : IDisposable
     {
         var logger = new Logger();
         logger.AddSink(log);
-        runtime = new Runtime(new FakeAppServices(folder.File("data")), logger: logger);
+        runtime = new Runtime(new PlatformServices(new FakeAppServices(folder.File("data"))) { Logger = logger });
     }
 
     public void Dispose()
