@@ -21,7 +21,7 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void A_quick_preparation_opens_the_dress_up_screen_with_the_default_outfit()
     {
-        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, folder.ContentDirectory));
+        GameBoot.Start(game.Runtime, FinishedPreparation());
         game.Step();
 
         var decorator = game.Scene.FindFirst<SlotDecorator>();
@@ -59,7 +59,7 @@ public sealed class GameBootTests : IDisposable
     {
         folder.WriteCatalogueText("{ \"items\": [ { \"name\": \"Hat\", \"neededSlots\": [\"Hat\"] ]\n}");
 
-        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, folder.ContentDirectory));
+        GameBoot.Start(game.Runtime, FinishedPreparation());
         game.Step();
 
         Assert.Null(game.Scene.FindFirst<SlotDecorator>());
@@ -81,5 +81,13 @@ public sealed class GameBootTests : IDisposable
         Assert.Contains(game.Scene.FindAll<Text>(), t => t.Value.Contains("the disk went away"));
         Assert.Contains(game.Errors, e => e.Contains("the disk went away"));
         Assert.Empty(game.Exceptions);
+    }
+
+    /// <summary>A worker preparation that has already finished, so the start takes the quick path however busy the machine is.</summary>
+    private GameBoot.Preparation FinishedPreparation()
+    {
+        var preparation = GameBoot.BeginPrepare(game.DataDirectory, folder.ContentDirectory)!;
+        Assert.True(preparation.Work.Wait(TimeSpan.FromSeconds(60)), "the catalogue preparation did not finish");
+        return preparation;
     }
 }
