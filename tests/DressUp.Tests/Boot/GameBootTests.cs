@@ -1,5 +1,6 @@
 using DressUp.SceneSetup;
 using DressUp.Tests.Catalogue;
+using Stage;
 using Stage.Testing;
 using Stage.UI;
 using Vrell.SlotDecorator;
@@ -47,7 +48,7 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(0.4f, bar.Value, 3);
         Assert.Null(game.Scene.FindFirst<SlotDecorator>());
 
-        work.SetResult(GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory));
+        work.SetResult(GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory, game.Runtime.Logger));
         game.Step(2);
 
         Assert.Null(game.Scene.FindFirst<Slider>());
@@ -83,10 +84,37 @@ public sealed class GameBootTests : IDisposable
         Assert.Empty(game.Exceptions);
     }
 
+    [Fact]
+    public async Task Cache_warnings_of_a_preparation_begun_before_the_runtime_land_in_the_games_log()
+    {
+        await GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory)!.Work;
+        var cache = GameBoot.CacheDirectory(game.Runtime);
+        foreach (var path in Directory.GetFiles(cache))
+            File.WriteAllBytes(path, [1, 2, 3]);
+
+        // The window opens while the art is prepared, so no runtime is current on its worker threads.
+        var current = Runtime.Current;
+        Runtime.Current = null;
+        GameBoot.Preparation? preparation;
+        try
+        {
+            preparation = GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory);
+        }
+        finally
+        {
+            Runtime.Current = current;
+        }
+
+        var prepared = await preparation!.Work;
+
+        Assert.False(prepared.Catalogue.HasErrors);
+        Assert.Contains(game.Warnings, w => w.StartsWith($"[RasterCache] {cache}", StringComparison.Ordinal) && w.Contains("unreadable", StringComparison.Ordinal));
+    }
+
     /// <summary>A worker preparation that has already finished, so the start takes the quick path however busy the machine is.</summary>
     private GameBoot.Preparation FinishedPreparation()
     {
-        var preparation = GameBoot.BeginPrepare(game.DataDirectory, folder.ContentDirectory)!;
+        var preparation = GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory)!;
         Assert.True(preparation.Work.Wait(TimeSpan.FromSeconds(60)), "the catalogue preparation did not finish");
         return preparation;
     }
