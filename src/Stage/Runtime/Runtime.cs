@@ -32,12 +32,12 @@ public sealed class Runtime : IDisposable
         Scene = new Scene(this);
         Routines = new RoutineScheduler(this);
         Physics = new Physics2D.PhysicsWorld(this);
-        CurrentRuntime.Value = this;
         Prefs = platform.Prefs ?? new Prefs(Path.Combine(platform.App.PersistentDataPath, "prefs.json"), Logger);
         Audio = platform.Audio ?? new SilentAudioBackend(() => App.RealTimeSinceStartup, Logger);
         Clock.Start(App.RealTimeSinceStartup);
         systems = [.. (frameSystems ?? FrameSystems.Standard)(this)];
         byPhase = Order(systems);
+        CurrentRuntime.Value = this;
     }
 
     /// <summary>The runtime whose frame is running (or the one created last on this flow of control).</summary>
