@@ -270,18 +270,22 @@ public sealed class Runtime : IDisposable
 
     private static IFrameSystem[][] Order(IFrameSystem[] list)
     {
-        var phases = new IFrameSystem[Enum.GetValues<FramePhase>().Length][];
+        var phases = new IFrameSystem[(int)FramePhase.EndOfFrame + 1][];
         for (var p = 0; p < phases.Length; p++)
         {
             var phase = (FramePhase)p;
-            var inPhase = list.Where(s => s.Phase == phase).OrderBy(s => s.Order).ToArray();
-            for (var i = 1; i < inPhase.Length; i++)
+            var inPhase = Array.FindAll(list, s => s.Phase == phase);
+
+            // Stable, so a clash is reported between the two systems in the order the list gives them.
+            var sorted = new List<IFrameSystem>(inPhase);
+            sorted.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : Array.IndexOf(inPhase, a).CompareTo(Array.IndexOf(inPhase, b)));
+            for (var i = 1; i < sorted.Count; i++)
             {
-                if (inPhase[i].Order == inPhase[i - 1].Order)
-                    throw new InvalidOperationException($"{inPhase[i - 1].GetType().Name} and {inPhase[i].GetType().Name} both run at {phase} {inPhase[i].Order}; give one another order.");
+                if (sorted[i].Order == sorted[i - 1].Order)
+                    throw new InvalidOperationException($"{sorted[i - 1].GetType().Name} and {sorted[i].GetType().Name} both run at {phase} {sorted[i].Order}; give one another order.");
             }
 
-            phases[p] = inPhase;
+            phases[p] = [.. sorted];
         }
 
         return phases;
