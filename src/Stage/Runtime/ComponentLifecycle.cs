@@ -100,6 +100,7 @@ internal sealed class ComponentLifecycle
         if (shouldBeEnabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            c.enabledFrame = runtime.Clock.FrameCount;
             Guard(c.OnEnabled);
             if (!c.started && !c.startQueued && !c.isDestroyed)
             {
