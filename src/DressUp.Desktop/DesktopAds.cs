@@ -5,19 +5,20 @@ using Stage.Raylib;
 
 namespace DressUp.Desktop;
 
-/// <summary>The desktop's ads: the local house-ad network in the window, its input gate, the SDK and its event pump.</summary>
+/// <summary>The desktop's ads: the local house-ad network shown in the window, and the input gate in front of the game.</summary>
 internal sealed class DesktopAds
 {
+    private readonly string? configFile;
     private Runtime? runtime;
 
     public DesktopAds(SystemAppServices app, DesktopHost host, AdSwitches switches)
     {
         app.Reachability = switches.Online ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable;
 
-        // The network keeps time on the runtime's clock, which exists only once the gate below has been handed to it.
+        // The network keeps time on the runtime's clock; the runtime is made with it, so the clock is read through it.
         Network = new LocalAdNetwork(switches.Local, () => runtime?.Clock.RealTimeSinceStart ?? 0.0, () => app.Reachability != NetworkReachability.NotReachable);
         Input = new AdInputGate(host.Input, Network);
-        ConfigFile = switches.AdConfigFile is { } file ? Path.GetFullPath(file) : null;
+        configFile = switches.AdConfigFile is { } file ? Path.GetFullPath(file) : null;
         host.AttachAds(Network);
     }
 
@@ -26,15 +27,10 @@ internal sealed class DesktopAds
     /// <summary>The game's input: the window's, minus what the ads take.</summary>
     public AdInputGate Input { get; }
 
-    public string? ConfigFile { get; }
-
-    public void Attach(Runtime runtime, Logger logger)
+    /// <summary>Starts the network's clock and names the run's ad configuration, before the scene is built.</summary>
+    public void Attach(Runtime runtime)
     {
         this.runtime = runtime;
-        var sdk = new AdSdk(Network, logger);
-        runtime.SetService(sdk);
-        runtime.AddFrameStep(FramePhase.Ui, new AdEventPump(sdk).Step);
-        if (ConfigFile is not null)
-            runtime.SetService(new AdConfigResource(ConfigFile));
+        AdConfigResource.Of(runtime).Path = configFile;
     }
 }

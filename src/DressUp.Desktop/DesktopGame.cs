@@ -40,8 +40,8 @@ public static class DesktopGame
         using (host)
         {
             var ads = new DesktopAds(app, host, options.Ads);
-            using var runtime = new Runtime(app, ads.Input, logger);
-            ads.Attach(runtime, logger);
+            using var runtime = new Runtime(host.PlatformServices(logger) with { Input = ads.Input, AdNetwork = ads.Network }, FrameSystems.Standard);
+            ads.Attach(runtime);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);

@@ -52,12 +52,9 @@ public static class AdFrameBenchmark
             Runtime? current = null;
             var network = new LocalAdNetwork(new LocalAdOptions { LatencySeconds = 0 }, () => current?.Clock.RealTimeSinceStart ?? 0.0, () => true);
             host.AttachAds(network);
-            using var runtime = new Runtime(app, new AdInputGate(host.Input, network), logger);
+            using var runtime = new Runtime(host.PlatformServices(logger) with { Input = new AdInputGate(host.Input, network), AdNetwork = network }, FrameSystems.Standard);
             current = runtime;
-            var sdk = new AdSdk(network, logger);
-            runtime.SetService(sdk);
-            runtime.AddFrameStep(FramePhase.Ui, new AdEventPump(sdk).Step);
-            runtime.SetService(new AdConfigResource(config));
+            AdConfigResource.Of(runtime).Path = config;
             host.Attach(runtime);
             GameBoot.Start(runtime, GameBoot.BeginPrepare(dataDir, logger));
 

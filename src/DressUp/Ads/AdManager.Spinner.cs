@@ -11,7 +11,7 @@ public sealed partial class AdManager
     /// </summary>
     public static Sprite GetSpinnerSprite()
     {
-        var state = SpinnerState.Current;
+        var state = ClassState.Of<SpinnerState>();
         if (state.Sprite is { } made)
             return made;
 
@@ -72,17 +72,5 @@ public sealed partial class AdManager
     private sealed class SpinnerState
     {
         public Sprite? Sprite;
-
-        public static SpinnerState Current
-        {
-            get
-            {
-                var runtime = Runtime.Current ?? throw new InvalidOperationException("The spinner image needs a running game.");
-                var state = runtime.GetService<SpinnerState>();
-                if (state is null)
-                    runtime.SetService(state = new SpinnerState());
-                return state;
-            }
-        }
     }
 }

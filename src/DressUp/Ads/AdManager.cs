@@ -42,7 +42,7 @@ public sealed partial class AdManager : Singleton<AdManager>
     private Logger Logger => Runtime.Logger;
 
     /// <summary>The runtime's ad SDK; null in a runtime that was given no ad network.</summary>
-    private AdSdk? Sdk => Runtime.GetService<AdSdk>();
+    private AdSdk? Sdk => AdSdk.Of(Runtime);
 
     private bool NetworkReachable => Runtime.App.Reachability != NetworkReachability.NotReachable;
 }

@@ -25,6 +25,9 @@ public sealed class AdSdk
 
     public IAdNetwork Network { get; }
 
+    /// <summary>The runtime's SDK, made by its <see cref="AdEventPump"/>; null when the runtime has no ad network.</summary>
+    public static AdSdk? Of(Runtime? runtime) => runtime?.FindSystem<AdEventPump>()?.Sdk;
+
     /// <summary>Events waiting for the next delivery.</summary>
     public int PendingEvents => queue.Count;
 

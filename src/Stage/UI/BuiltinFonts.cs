@@ -3,8 +3,8 @@ using Stage.Imaging;
 namespace Stage.UI;
 
 /// <summary>
-/// The fonts the engine has built in, looked up by name. Every name resolves to the game's bundled font; a runtime can
-/// be given its own registry (a test removes a name or makes a lookup fail) as a service.
+/// The fonts the engine has built in, looked up by name: "LegacyRuntime.ttf" and "Arial.ttf", both the game's
+/// bundled font. Each runtime has its own registry, so a test can remove a name or make a lookup fail.
 /// </summary>
 public sealed class BuiltinFonts
 {
@@ -14,16 +14,14 @@ public sealed class BuiltinFonts
     private readonly Dictionary<string, Func<FontFace?>> lookups = new(StringComparer.Ordinal);
 
     /// <summary>Both built-in names, each resolving to the bundled font.</summary>
-    public static BuiltinFonts Bundled()
+    public BuiltinFonts()
     {
-        var fonts = new BuiltinFonts();
-        fonts.Register(LegacyRuntime, () => FontFace.Default);
-        fonts.Register(Arial, () => FontFace.Default);
-        return fonts;
+        Register(LegacyRuntime, () => FontFace.Default);
+        Register(Arial, () => FontFace.Default);
     }
 
-    /// <summary>The runtime's registry, or the bundled one when it was given none.</summary>
-    public static BuiltinFonts Of(Runtime? runtime) => runtime?.GetService<BuiltinFonts>() ?? Bundled();
+    /// <summary>The runtime's registry (the current runtime's when none is given).</summary>
+    public static BuiltinFonts Of(Runtime? runtime) => runtime?.ClassState<BuiltinFonts>() ?? ClassState.Of<BuiltinFonts>();
 
     public IEnumerable<string> Names => lookups.Keys;
 

@@ -12,12 +12,10 @@ public sealed class AdConfigTests : IDisposable
     public AdConfigTests()
     {
         Directory.CreateDirectory(directory);
-        Singleton<AdManager>.ResetForTests();
     }
 
     public void Dispose()
     {
-        Singleton<AdManager>.ResetForTests();
         try
         {
             Directory.Delete(directory, recursive: true);
@@ -124,7 +122,7 @@ public sealed class AdConfigTests : IDisposable
         if (text is not null)
             File.WriteAllText(path, text);
         var game = new TestGame();
-        game.Runtime.SetService(new AdConfigResource(path));
+        AdConfigResource.Of(game.Runtime).Path = path;
         game.Load(scene => scene.CreateNode("AdManager").AddComponent<AdManager>());
         return game;
     }

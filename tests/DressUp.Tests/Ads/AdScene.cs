@@ -13,7 +13,6 @@ public sealed class AdScene : IDisposable
 
     public AdScene(AdConfigText? config = null, string? dataDirectory = null, Action<TestGame>? beforeStart = null)
     {
-        Singleton<AdManager>.ResetForTests();
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
@@ -22,7 +21,7 @@ public sealed class AdScene : IDisposable
         File.WriteAllText(configPath, Config.Json);
 
         Game = new TestGame(DataDirectory) { FrameSeconds = 0.05 };
-        Game.Runtime.SetService(new AdConfigResource(configPath));
+        AdConfigResource.Of(Game.Runtime).Path = configPath;
         beforeStart?.Invoke(Game);
         Game.Load(scene => Manager = scene.CreateNode("AdManager").AddComponent<AdManager>());
     }
@@ -61,7 +60,6 @@ public sealed class AdScene : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        Singleton<AdManager>.ResetForTests();
         if (!ownsDirectory)
             return;
         try

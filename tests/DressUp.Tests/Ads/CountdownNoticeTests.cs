@@ -184,15 +184,19 @@ public sealed class CountdownNoticeTests
     {
         var legacyFace = FontFace.Load(FontFace.Default.Path);
         var arialFace = FontFace.Load(FontFace.Default.Path);
-        var fonts = new BuiltinFonts();
-        if (legacy)
-            fonts.Register(BuiltinFonts.LegacyRuntime, () => legacyFace);
-        else
-            fonts.Register(BuiltinFonts.LegacyRuntime, () => throw new IOException("not built in"));
-        if (arial)
-            fonts.Register(BuiltinFonts.Arial, () => arialFace);
+        void Fonts(BuiltinFonts fonts)
+        {
+            if (legacy)
+                fonts.Register(BuiltinFonts.LegacyRuntime, () => legacyFace);
+            else
+                fonts.Register(BuiltinFonts.LegacyRuntime, () => throw new IOException("not built in"));
+            if (arial)
+                fonts.Register(BuiltinFonts.Arial, () => arialFace);
+            else
+                fonts.Remove(BuiltinFonts.Arial);
+        }
 
-        using var ads = Ready(1f, g => g.Runtime.SetService(fonts));
+        using var ads = Ready(1f, g => Fonts(BuiltinFonts.Of(g.Runtime)));
         ads.Manager.ShowInterstitialWithNotice();
 
         var label = Label(ads)!;
@@ -210,7 +214,7 @@ public sealed class CountdownNoticeTests
     [Fact]
     public void The_bundled_registry_resolves_both_built_in_names_to_the_game_font()
     {
-        var fonts = BuiltinFonts.Bundled();
+        var fonts = new BuiltinFonts();
         Assert.Same(FontFace.Default, fonts.GetBuiltinResource(BuiltinFonts.LegacyRuntime));
         Assert.Same(FontFace.Default, fonts.GetBuiltinResource(BuiltinFonts.Arial));
         Assert.Null(fonts.GetBuiltinResource("Missing.ttf"));

@@ -328,10 +328,9 @@ public sealed class LocalAdNetworkTests
             Input = new ScriptedInput();
             TestGame? game = null;
             Network = new LocalAdNetwork(options, () => game!.Runtime.Clock.RealTimeSinceStart, () => game!.App.Reachability != NetworkReachability.NotReachable);
-            Game = game = new TestGame(inputSource: new AdInputGate(Input, Network));
+            Game = game = new TestGame(inputSource: new AdInputGate(Input, Network), adNetwork: Network);
             Game.App.Reachability = online ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable;
-            Sdk = new AdSdk(Network, Game.Runtime.Logger);
-            Game.Runtime.AddFrameStep(FramePhase.Ui, new AdEventPump(Sdk).Step);
+            Sdk = Game.AdSdk;
         }
 
         public TestGame Game { get; }

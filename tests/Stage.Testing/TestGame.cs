@@ -13,8 +13,10 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool ownsDirectory;
 
-    /// <param name="inputSource">What the runtime reads its input from; by default <see cref="Input"/>.</param>
-    public TestGame(string? dataDirectory = null, IInputSource? inputSource = null)
+    /// <param name="dataDirectory">The data folder to use; null: a new temporary one, deleted at the end.</param>
+    /// <param name="inputSource">What the runtime reads its input from; null: <see cref="Input"/>.</param>
+    /// <param name="adNetwork">The ad network behind the SDK; null: a <see cref="ScriptedAdNetwork"/>.</param>
+    public TestGame(string? dataDirectory = null, IInputSource? inputSource = null, IAdNetwork? adNetwork = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
@@ -23,19 +25,19 @@ public sealed class TestGame : IDisposable
         LogSink = new MemoryLogSink();
         var logger = new Logger();
         logger.AddSink(LogSink);
-        Runtime = new Runtime(App, inputSource ?? Input, logger);
-        Ads = new ScriptedAdNetwork();
-        AdSdk = new AdSdk(Ads, logger);
-        Runtime.SetService(AdSdk);
-        Runtime.AddFrameStep(FramePhase.Ui, new AdEventPump(AdSdk).Step);
+        AdNetwork = adNetwork ?? new ScriptedAdNetwork();
+        Runtime = new Runtime(new PlatformServices(App) { Input = inputSource ?? Input, Logger = logger, AdNetwork = AdNetwork }, FrameSystems.Standard);
     }
 
-    /// <summary>The ad network: it records every request and answers only when the test says so.</summary>
-    public ScriptedAdNetwork Ads { get; }
-
-    public AdSdk AdSdk { get; }
-
     public string DataDirectory { get; }
+
+    public IAdNetwork AdNetwork { get; }
+
+    /// <summary>The scripted ad network: it records every request and answers only when the test says so.</summary>
+    public ScriptedAdNetwork Ads => AdNetwork as ScriptedAdNetwork ?? throw new InvalidOperationException("This game was given another ad network.");
+
+    /// <summary>The runtime's ad SDK over <see cref="AdNetwork"/>.</summary>
+    public AdSdk AdSdk => AdSdk.Of(Runtime)!;
 
     public FakeAppServices App { get; }
 
