@@ -38,6 +38,25 @@ public sealed class AdWindowTests
     }
 
     [SkippableFact]
+    public void Coming_online_lets_the_retry_start_the_ads_and_the_banner_moves_the_panel_up()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+        using var game = GameProcess.Start(display, "--network", "offline");
+        StartPlaying(game);
+        WaitForOutput(game, "[AdManager] Adrona 초기화 실패(오프라인일 수 있음): ");
+        var before = game.Locate("BottomPanel");
+
+        Assert.Equal("network online", game.Command("network online"));
+
+        // The first retry waits 10 seconds.
+        WaitUntil(() => game.Command("ad") == "ad banner", game, "no banner showed after the network came back");
+        Assert.Contains("[AdManager] Adrona 초기화 재시도 (1회째)", game.Output, StringComparison.Ordinal);
+        game.WaitFrames(3);
+        var after = game.Locate("BottomPanel");
+        Assert.True(before.Bottom - after.Bottom > 40f, $"The panel stayed where it was ({before} → {after}) although the banner took the bottom strip");
+    }
+
+    [SkippableFact]
     public void Online_the_banner_takes_the_bottom_strip_and_the_game_lays_out_above_it()
     {
         var display = WindowEnvironment.RequireDisplay();
