@@ -9,6 +9,9 @@ namespace Stage.Imaging;
 /// Draws a <see cref="DrawList"/> on the CPU by the window's rules: the clear colour over black, each quad's
 /// premultiplied texels times its premultiplied tint, blended source-over, clipped to its scissor rectangle, sampled
 /// bilinearly or nearest as the texture asks and clamped at its edges. Row 0 of the result is the top of the screen.
+/// Where it can differ from a GPU: a level or two in filtered and blended colours, an edge that falls exactly on a
+/// pixel centre, a quad that is not a parallelogram (drawn with one map, where the GPU splits it in two triangles),
+/// and the debug outlines, which are plain 2-pixel lines.
 /// </summary>
 public static class DrawListRasterizer
 {
