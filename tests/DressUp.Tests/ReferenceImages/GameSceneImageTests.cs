@@ -48,7 +48,11 @@ public sealed class GameSceneImageTests(RealSceneBrowserTests.Prepared prepared)
     public void A_broken_catalogue_shows_the_error_page_as_its_golden()
     {
         using var folder = new CatalogueFolder();
-        folder.WriteCatalogueText("{ \"items\": [ { \"name\": \"Hat\", \"neededSlots\": [\"Hat\"] ]\n}");
+
+        // Problems whose wording is the game's own, so the page stays the same across runtime updates.
+        folder.Set("items[0].sprites[0].collider", "\"round\"")
+            .Set("items[1].neededSlots[0]", "\"Hatt\"")
+            .Set("items[1].iconColor", "\"red\"");
         GameBoot.Open(game.Runtime, GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory), "en");
         game.Step(2);
 
