@@ -3,6 +3,7 @@ using DressUp.SceneSetup;
 using Stage;
 using Stage.Platform;
 using Stage.Raylib;
+using Stage.Storage;
 
 namespace DressUp.Desktop;
 
@@ -31,15 +32,17 @@ public static class DesktopGame
         catch (InvalidOperationException e)
         {
             logger.Error($"[Window] {e.Message}");
-            return 1;
+            return ExitCodes.NoWindow;
         }
+
+        var writeFailed = false;
 
         using (host)
         {
             using var runtime = new Runtime(app, host.Input, logger);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
-            WireCommandLineHooks(host, runtime, options);
+            WireCommandLineHooks(host, runtime, options, () => writeFailed = true);
 
             try
             {
@@ -59,7 +62,7 @@ public static class DesktopGame
             host.Run();
         }
 
-        return 0;
+        return writeFailed ? ExitCodes.WriteFailed : ExitCodes.Ok;
     }
 
     /// <summary>
@@ -81,7 +84,7 @@ public static class DesktopGame
         GameBoot.Start(runtime, preparation);
     }
 
-    private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options)
+    private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options, Action writeFailed)
     {
         if (options.Screenshot is { } shot)
         {
@@ -97,6 +100,7 @@ public static class DesktopGame
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     runtime.Logger.Error($"[Window] could not save the last frame to {shot}: {e.Message}");
+                    writeFailed();
                 }
             };
         }
@@ -108,14 +112,12 @@ public static class DesktopGame
                 h.FramePresented -= WriteReady;
                 try
                 {
-                    var full = Path.GetFullPath(ready);
-                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                    File.WriteAllText(full + ".tmp", $"{Environment.ProcessId}\n");
-                    File.Move(full + ".tmp", full, overwrite: true);
+                    AtomicFile.WriteAllText(ready, $"{Environment.ProcessId}\n");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     runtime.Logger.Error($"[Window] could not write the ready file {ready}: {e.Message}");
+                    writeFailed();
                 }
             }
 
