@@ -25,7 +25,7 @@ public sealed class SessionOptions : IOptionGroup
 
     private readonly Option<SystemLanguage?> language = OptionKinds.Choice<SystemLanguage?>(
         "--lang", "the language the game runs in (default: the system's)", "a language of the game",
-        ("en", SystemLanguage.English), ("ko", SystemLanguage.Korean), ("ja", SystemLanguage.Japanese));
+        [.. LanguageCodes.Languages.Select(l => (l.Code, (SystemLanguage?)l.Language))]);
 
     private readonly Option<string?> demo = OptionKinds.Choice<string?>(
         "--demo", "a demo scene instead of the game: the UI toolkit, or a sprite test card", "a demo",

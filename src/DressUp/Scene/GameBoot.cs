@@ -1,5 +1,6 @@
 using Stage;
 using Stage.Imaging;
+using Stage.Platform;
 
 namespace DressUp.SceneSetup;
 
@@ -42,7 +43,7 @@ public static class GameBoot
     /// <summary>Opens the game in a runtime whose frames the caller runs.</summary>
     public static void Start(Runtime runtime, Preparation? preparation = null)
     {
-        var language = Labels.LanguageCode(runtime.App.SystemLanguage);
+        var language = LanguageCodes.Of(runtime.App.SystemLanguage);
         preparation ??= BeginPrepare(runtime.App.PersistentDataPath);
         if (preparation is null)
         {
