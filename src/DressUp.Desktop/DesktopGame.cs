@@ -22,7 +22,7 @@ public static class DesktopGame
         logger.AddSink(logFile);
 
         // The catalogue is read and drawn while the window opens.
-        var preparation = options.Demo is null ? GameBoot.BeginPrepare(app.PersistentDataPath) : null;
+        var preparation = options.Demo is null ? GameBoot.BeginPrepare(app.PersistentDataPath, logger) : null;
 
         DesktopHost host;
         try

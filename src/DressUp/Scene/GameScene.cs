@@ -1,4 +1,5 @@
 using System.Numerics;
+using DressUp.Catalogue;
 using DressUp.Texts;
 using Stage;
 using Stage.Rendering;

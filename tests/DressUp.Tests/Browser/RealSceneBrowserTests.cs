@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using DressUp.Catalogue;
 using DressUp.SceneSetup;
 using DressUp.Tests.Catalogue;
 using Stage;
@@ -105,7 +106,7 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
 
         public Prepared()
         {
-            Game = GameBoot.Prepare(CatalogueFolder.RealContentDirectory(), cacheDirectory);
+            Game = GameBoot.Prepare(CatalogueFolder.RealContentDirectory(), cacheDirectory, new Stage.Logger());
         }
 
         public PreparedGame Game { get; }
