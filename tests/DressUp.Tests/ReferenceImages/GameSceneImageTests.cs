@@ -53,7 +53,7 @@ public sealed class GameSceneImageTests(RealSceneBrowserTests.Prepared prepared)
         folder.Set("items[0].sprites[0].collider", "\"round\"")
             .Set("items[1].neededSlots[0]", "\"Hatt\"")
             .Set("items[1].iconColor", "\"red\"");
-        GameBoot.Open(game.Runtime, GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory), "en");
+        GameBoot.Open(game.Runtime, GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory, game.Runtime.Logger), "en");
         game.Step(2);
 
         golden.AssertMatches("error-page", GoldenImage.Frame(game.Runtime));
