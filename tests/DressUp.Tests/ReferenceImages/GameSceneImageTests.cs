@@ -4,7 +4,6 @@ using DressUp.Tests.Browser;
 using DressUp.Tests.Catalogue;
 using Stage;
 using Stage.Testing;
-using Vrell.SlotDecorator;
 
 namespace DressUp.Tests.ReferenceImages;
 
@@ -81,7 +80,6 @@ public sealed class GameSceneImageTests(RealSceneBrowserTests.Prepared prepared)
 
     private static TestGame NewGame()
     {
-        Singleton<AdManager>.ResetForTests();
         var game = new TestGame();
 
         // The window's own size, so a golden can be held up against a window screenshot.
