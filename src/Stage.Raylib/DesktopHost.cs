@@ -239,8 +239,28 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         return !rt.HasQuit;
     }
 
-    /// <summary>The finished frame the right way up (row 0 at the top), opaque. Only while <see cref="CanReadFrame"/>.</summary>
-    public unsafe RgbaImage ReadFrame()
+    /// <summary>
+    /// The game's finished frame the right way up (row 0 at the top), opaque: the window without the ad banner's strip,
+    /// which is the screen the game drew for. Only while <see cref="CanReadFrame"/>, that is before the ads are drawn.
+    /// </summary>
+    public RgbaImage ReadFrame()
+    {
+        var window = ReadWindow();
+        var rows = Math.Clamp(RenderHeight - BottomInset, 1, window.Height);
+        if (rows == window.Height)
+            return window;
+
+        // The game's screen is the top of the window; the banner's strip lies below it.
+        var pixels = new byte[window.Width * rows * 4];
+        Array.Copy(window.Pixels, pixels, pixels.Length);
+        return new RgbaImage(window.Width, rows, pixels);
+    }
+
+    /// <summary>
+    /// The whole window the right way up, opaque, with whatever is drawn in it so far: after the frame's end, the ads
+    /// too. Only between the draw step and the present.
+    /// </summary>
+    public unsafe RgbaImage ReadWindow()
     {
         if (!frameDrawn)
             throw new InvalidOperationException("The frame can be read only after the draw step and before it is presented (end of frame).");
@@ -263,10 +283,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         return new RgbaImage(w, h, pixels);
     }
 
-    /// <summary>Writes the finished frame as a PNG, replacing the file atomically.</summary>
+    /// <summary>Writes the whole window as a PNG (ads included, when called after the frame's end), replacing the file atomically.</summary>
     public void SaveFramePng(string path)
     {
-        Stage.Storage.AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(ReadFrame()));
+        Stage.Storage.AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(ReadWindow()));
     }
 
     public void Dispose()
