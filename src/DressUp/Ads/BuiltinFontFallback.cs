@@ -23,7 +23,7 @@ public static class BuiltinFontFallback
                     return name;
                 }
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or KeyNotFoundException)
+            catch (Exception)
             {
                 // A failed lookup falls through to the next name, as one that finds nothing does.
             }

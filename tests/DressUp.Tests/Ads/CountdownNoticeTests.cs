@@ -189,7 +189,7 @@ public sealed class CountdownNoticeTests
             if (legacy)
                 fonts.Register(BuiltinFonts.LegacyRuntime, () => legacyFace);
             else
-                fonts.Register(BuiltinFonts.LegacyRuntime, () => throw new IOException("not built in"));
+                fonts.Register(BuiltinFonts.LegacyRuntime, () => throw new ArgumentException("not built in"));
             if (arial)
                 fonts.Register(BuiltinFonts.Arial, () => arialFace);
             else
