@@ -36,7 +36,7 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         Assert.Equal(3.6f, handles.Camera.OrthographicSize);
 
         var items = Buttons(handles.ItemPanel, decorator.btnStubItem!).Where(b => b.ActiveSelf).ToList();
-        Assert.Equal(3, items.Count);
+        Assert.Equal(catalogue.Pages[1].groups![1]!.items!.Length, items.Count);
         Press(items[0]);
 
         var beret = catalogue.Template("Hat_Beret")!;
