@@ -425,7 +425,7 @@ pages = [
         group("Legwear", "icons/legwear.svg", sock_items, LEGS, W("Socks", "양말", "くつした"), icon_from="Socks_Stripe_Red"),
         group("Underwear", "icons/underwear.svg", under_items, None, W("Underwear", "속옷", "したぎ"), icon_from="Underwear_Basic"),
     ]},
-    {"name": W("Accessories", "소품", "こもの"), "icon": "icons/page_accessories.svg", "iconFrom": "Necklace_Heart_Gold", "groups": [
+    {"name": W("Extras", "소품", "こもの"), "icon": "icons/page_accessories.svg", "iconFrom": "Necklace_Heart_Gold", "groups": [
         group("Necklaces", "icons/necklaces.svg", necklace_items + scarf_items, at(0.5, 2.4), W("Neck", "목", "くび"), icon_from="Necklace_Heart_Gold"),
         group("Earrings", "icons/earrings.svg", ear_items, FACE, W("Earrings", "귀걸이", "ピアス"), icon_from="Earrings_Hoops_Gold"),
         group("Belts", "icons/belts.svg", belt_items, at(-0.6, 2.4), W("Belts", "벨트", "ベルト"), icon_from="Belt_Bow_Pink"),

@@ -84,6 +84,9 @@ public static class GameScene
     /// <summary>Small enough that a page of six groups fits the row of a portrait window without scrolling.</summary>
     private const float GroupButtonSize = 136f;
 
+    /// <summary>The page tabs' row at the reference width, less a margin at each end.</summary>
+    private const float NarrowestTabRow = 1000f;
+
     public static GameSceneHandles Build(Scene scene, PreparedCatalogue catalogue, UiArt art, string language)
     {
         var theme = UiTheme.Current;
@@ -214,9 +217,13 @@ public static class GameScene
 
         var tabs = new List<Button>();
         var images = new List<Image>();
+
+        // Every tab fits in the narrowest panel, however many pages there are.
+        var count = Math.Max(1, catalogue.Pages.Count);
+        var tabWidth = MathF.Min(300f, (NarrowestTabRow - (layout.Spacing * (count - 1))) / count);
         for (var p = 0; p < catalogue.Pages.Count; p++)
         {
-            var tab = Rect(row, $"Tab{p}", r => r.SizeDelta = V(300f, 100f));
+            var tab = Rect(row, $"Tab{p}", r => r.SizeDelta = V(tabWidth, 100f));
             var image = Image(tab, art[p == 0 ? "tab_selected" : "tab"], sliced: true);
             var pad = theme.Spacing.TabLabelPadding;
             var label = Fill(tab, "Label", pad.Left, pad.Bottom, pad.Right, pad.Top);
