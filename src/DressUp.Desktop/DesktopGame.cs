@@ -22,7 +22,7 @@ public static class DesktopGame
         logger.AddSink(logFile);
 
         // The catalogue is read and drawn while the window opens.
-        var preparation = options.Demo is null ? GameBoot.BeginPrepare(app.PersistentDataPath) : null;
+        var preparation = options.Demo is null ? GameBoot.BeginPrepare(app.PersistentDataPath, logger) : null;
 
         DesktopHost host;
         try
@@ -39,7 +39,7 @@ public static class DesktopGame
 
         using (host)
         {
-            using var runtime = new Runtime(app, host.Input, logger);
+            using var runtime = new Runtime(host.PlatformServices(logger), FrameSystems.Standard);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);

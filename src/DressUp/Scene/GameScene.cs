@@ -1,4 +1,5 @@
 using System.Numerics;
+using DressUp.Catalogue;
 using DressUp.Texts;
 using Stage;
 using Stage.Rendering;
@@ -355,6 +356,9 @@ public static class GameScene
     /// </summary>
     private sealed class RowArrows : Behaviour
     {
+        // Only the look fades: the press must still run, since the arrow's own nudge moves a row off its dead end.
+        private readonly Dictionary<Button, (Color Normal, Color Highlighted)> liveLooks = [];
+
         public ScrollRect? Scroll { get; init; }
 
         public Button? Left { get; init; }
@@ -373,10 +377,21 @@ public static class GameScene
             Show(Right, all.Right > shown.Right + 1f);
         }
 
-        private static void Show(Button? arrow, bool more)
+        private void Show(Button? arrow, bool more)
         {
-            if (arrow is not null && arrow.Interactable != more)
-                arrow.Interactable = more;
+            if (arrow is null)
+                return;
+            if (!liveLooks.TryGetValue(arrow, out var live))
+                liveLooks[arrow] = live = (arrow.NormalColor, arrow.HighlightedColor);
+
+            var (normal, highlighted) = more ? live : (arrow.DisabledColor, arrow.DisabledColor);
+            if (arrow.NormalColor == normal && arrow.HighlightedColor == highlighted)
+                return;
+            arrow.NormalColor = normal;
+            arrow.HighlightedColor = highlighted;
+
+            // Setting the switch redraws the tint; the arrow stays pressable either way.
+            arrow.Interactable = true;
         }
     }
 

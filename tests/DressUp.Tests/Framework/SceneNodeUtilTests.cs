@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrove;
 using Stage;
+using Stage.Platform;
 using Stage.Testing;
 
 namespace DressUp.Tests.Framework;
@@ -55,6 +56,17 @@ public sealed class SceneNodeUtilTests : IDisposable
 
         Assert.Same(on, SceneNodeUtil.FindNodeByName(null, "Popup", includeInactive: true));
         Assert.Null(SceneNodeUtil.FindNodeByName(null, "Nowhere", includeInactive: true));
+    }
+
+    [Fact]
+    public void A_destroyed_start_node_counts_as_none_so_the_scene_is_searched_and_its_own_children_are_not()
+    {
+        var start = Tree("Start", Tree("Popup"));
+        game.Scene.Add(start);
+        var elsewhere = game.Scene.CreateNode("Popup");
+        game.Runtime.DestroyImmediate(start);
+
+        Assert.Same(elsewhere, SceneNodeUtil.FindNodeByName(start, "Popup", includeInactive: false));
     }
 
     [Fact]
@@ -164,6 +176,21 @@ public sealed class SceneNodeUtilTests : IDisposable
         Assert.All(children, c => Assert.False(c.IsAlive()));
         Assert.True(node.IsAlive());
         SceneNodeUtil.DestroyChildren(null);
+    }
+
+    [Fact]
+    public void Destroy_children_in_a_scene_whose_host_is_not_playing_removes_them_at_once()
+    {
+        var app = new FakeAppServices(Path.Combine(game.DataDirectory, "builder"));
+        using var builder = new Runtime(new PlatformServices(app) { PlayMode = false });
+        var children = new[] { Tree("A"), Tree("B", Tree("B1")) };
+        var node = builder.Scene.Add(Tree("Content", children));
+
+        SceneNodeUtil.DestroyChildren(node);
+
+        Assert.Equal(0, node.ChildCount);
+        Assert.All(children, c => Assert.False(c.IsAlive()));
+        Assert.True(node.IsAlive());
     }
 
     [Fact]
