@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes content/catalogue.json (items, colour variants, groups, pages, defaults), content/layers.json (the body
-layers, back to front) and the item and group names in English, Korean and Japanese (content/names.json).
+layers, back to front) and the item and group names in English, Korean and Japanese (keys "item.NAME" and "group.NAME" of content/strings.json).
 Colour variants of the shared body-template art cost one line here."""
 import json
 import pathlib
@@ -19,7 +19,6 @@ LAYERS = [
     ("brows", 33), ("cheeks", 34), ("face_extra", 35), ("lips", 36), ("nose", 37), ("earrings", 38),
     ("hair_front", 45), ("glasses", 48), ("hat", 50), ("shoulder", 52), ("hand_items", 55), ("floor_front", 60),
 ]
-ORDER = dict(LAYERS)
 
 items = []
 names = {}
@@ -27,7 +26,7 @@ locked = []
 
 
 def sprite(art, layer, tokens=None, collider="alpha", offset=(0, 0)):
-    return {"art": art, "tokens": tokens or {}, "offset": list(offset), "layer": layer, "sortingOrder": ORDER[layer],
+    return {"art": art, "tokens": tokens or {}, "offset": list(offset), "layer": layer,
             "collider": collider}
 
 
@@ -464,6 +463,11 @@ if __name__ == "__main__":
     assert all(n in names for n in all_names), [n for n in all_names if n not in names]
     (ROOT / "catalogue.json").write_text(json.dumps(catalogue, ensure_ascii=False, indent=1) + "\n", encoding="utf-8")
     (ROOT / "layers.json").write_text(json.dumps({"layers": [{"name": n, "order": o} for n, o in LAYERS]}, indent=1) + "\n", encoding="utf-8")
-    (ROOT / "names.json").write_text(json.dumps(names, ensure_ascii=False, indent=1) + "\n", encoding="utf-8")
+    # Item and category names live in the string table beside the UI texts: entries of other keys keep their place.
+    table_path = ROOT / "strings.json"
+    table = {k: v for k, v in json.loads(table_path.read_text(encoding="utf-8")).items() if not k.startswith(("item.", "group."))}
+    for name, word in names.items():
+        table[name if name.startswith("group.") else "item." + name] = {"en": word["en"], "ko": word["ko"], "ja": word["ja"]}
+    table_path.write_text(json.dumps(table, ensure_ascii=False, indent=2) + "\n", encoding="utf-8")
     slots = {s for i in items for s in i["neededSlots"]}
     print(f"{len(items)} items, {len(slots)} slots, {sum(len(p['groups']) for p in pages)} groups, {len(pages)} pages, {len(locked)} locked")
