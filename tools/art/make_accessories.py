@@ -126,11 +126,12 @@ def hats():
 <circle fill="{A}" cx="200" cy="18" r="26"/>
 <circle fill="#E8EEF8" opacity="0.6" cx="208" cy="24" r="14"/>""")
     write("hats/cap.svg", f"""<path fill="{M}" d="M56 140 C50 50 120 18 200 18 C280 18 350 50 344 140 Z"/>
-<path fill="{S}" d="M52 128 C120 112 280 112 348 128 L350 150 C280 136 120 136 50 150 Z"/>
-<path fill="{M}" d="M60 140 C100 150 160 156 210 150 L196 176 C140 180 80 172 40 156 Z" transform="translate(-10 0)"/>
 <g fill="none" stroke="{S}" stroke-width="4" opacity="0.7"><path d="M200 24 L200 118"/><path d="M130 34 Q110 70 108 118"/><path d="M270 34 Q290 70 292 118"/></g>
+<path fill="{S}" d="M50 120 C120 108 280 108 350 120 L350 152 L50 152 Z"/>
+<path fill="{M}" d="M50 146 C110 144 190 146 230 150 C220 166 190 176 150 176 C100 176 60 170 30 160 C32 152 40 148 50 146 Z"/>
+<path fill="none" stroke="{S}" stroke-width="3" opacity="0.6" d="M44 160 C90 168 160 170 214 160"/>
 <circle fill="{S}" cx="200" cy="22" r="10"/>
-<path fill="{A}" d="M170 70 L230 70 L230 100 L170 100 Z" opacity="0.9"/>""")
+<path fill="{A}" d="M170 64 L230 64 L230 96 L170 96 Z" opacity="0.9"/>""")
     write("hats/hood_back.svg", f'<path fill="{S}" d="M200 20 C310 20 372 100 372 220 C372 300 360 340 340 372 L60 372 C40 340 28 300 28 220 C28 100 90 20 200 20 Z"/>')
     write("hats/hood.svg", f"""<path fill="{M}" fill-rule="evenodd" d="M200 20 C312 20 368 100 368 210 C368 290 340 340 290 356 C250 366 150 366 110 356 C60 340 32 290 32 210 C32 100 88 20 200 20 Z M200 88 C268 88 304 130 306 200 C306 262 270 306 200 312 C130 306 94 262 94 200 C96 130 132 88 200 88 Z"/>
 <path fill="none" stroke="{S}" stroke-width="10" d="M200 84 C272 84 310 128 312 200 C312 266 274 312 200 318 C126 312 88 266 88 200 C90 128 128 84 200 84 Z"/>

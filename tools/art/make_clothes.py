@@ -155,7 +155,7 @@ def dresses():
 <path fill="{M}" d="{torso(6, 452, neck_w=30, neck_depth=16)}"/>
 <path fill="{M}" d="{skirt(10, 620, 100, waist=440)}"/>
 <g fill="{S}"><path d="M170 466 L136 624 L154 628 Z"/><path d="M200 466 L190 632 L210 632 Z"/><path d="M230 466 L246 628 L264 624 Z"/></g>
-<path fill="none" stroke="{A}" stroke-width="6" stroke-linecap="round" d="M106 616 Q118 628 130 620 Q142 632 156 624 Q170 634 184 626 Q200 636 216 626 Q230 634 244 624 Q258 632 270 620 Q282 628 294 616"/>
+<path fill="none" stroke="{A}" stroke-width="6" stroke-linecap="round" d="M112 604 Q124 616 136 608 Q148 620 162 612 Q176 622 190 614 Q200 622 210 614 Q224 622 238 612 Q252 620 264 608 Q276 616 288 604"/>
 <path fill="{A}" d="M142 440 L258 440 L260 462 L140 462 Z"/>
 <path fill="{A}" d="M200 451 L178 437 C170 433 168 467 178 465 Z M200 451 L222 437 C230 433 232 467 222 465 Z"/>
 <circle fill="{S}" cx="200" cy="451" r="7"/>
