@@ -55,7 +55,10 @@ public sealed class RasterCache
         return image;
     }
 
-    /// <summary>The picture cropped to its visible pixels; made from the whole picture (itself cached) when missing.</summary>
+    /// <summary>
+    /// The picture cropped to its visible pixels, drawn at that size when missing. Only the crop is stored: a start
+    /// reads nothing else of the art, so writing the whole picture too would cost a full-size encode for nothing.
+    /// </summary>
     public CroppedImage GetOrCrop(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
     {
         ArgumentNullException.ThrowIfNull(svgText);
@@ -63,7 +66,7 @@ public sealed class RasterCache
         if (File.Exists(path) && TryRead(path, svgText, scale, tokens, whole: false) is { } cached)
             return cached;
 
-        var crop = AlphaCrop.ToVisible(GetOrRasterize(svgText, scale, tokens));
+        var crop = SvgRasterizer.RasterizeVisible(svgText, scale, tokens);
         TryWrite(path, crop);
         return crop;
     }

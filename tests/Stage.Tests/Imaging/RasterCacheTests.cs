@@ -56,10 +56,8 @@ public sealed class RasterCacheTests : IDisposable
 
         Assert.Equal(crop.Visible!.Pixels, again.Visible!.Pixels);
 
-        // The whole picture it was cut from is an entry of its own, under another key.
-        Assert.Equal(
-            new[] { cache.PathFor(SmallPart, 1f, Pink), cache.PathFor(SmallPart, 1f, Pink, cropped: true) }.Order(),
-            Directory.GetFiles(cache.Directory).Order());
+        // Only the crop is stored: no start reads the whole picture it sits in.
+        Assert.Equal([cache.PathFor(SmallPart, 1f, Pink, cropped: true)], Directory.GetFiles(cache.Directory));
         Assert.Empty(log.Entries);
     }
 
@@ -145,7 +143,7 @@ public sealed class RasterCacheTests : IDisposable
         for (var i = 0; i < colours.Length; i++)
             Assert.Equal(SvgRasterizer.Rasterize(ImagingFixtures.TwoHalves, 1.5f, new Dictionary<string, string> { ["main"] = colours[i] }).Pixels, images[i].Visible!.Pixels);
 
-        Assert.Equal(10, Directory.GetFiles(cache.Directory).Length);   // the whole picture and its crop, five times
+        Assert.Equal(5, Directory.GetFiles(cache.Directory).Length);   // one crop for each of the five
         Assert.All(Directory.GetFiles(cache.Directory), f => Assert.EndsWith(RasterCache.EntryExtension, f));
         Assert.Empty(log.Entries);
     }
