@@ -97,6 +97,27 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         Assert.True(IdleAlpha(arrow) < 0.5f, $"The arrow lost its faded look after the click: {IdleAlpha(arrow)}");
     }
 
+    [Theory]
+    [InlineData("en", 1, "Hats")]
+    [InlineData("ko", 1, "모자")]
+    [InlineData("ja", 2, "トップス")]
+    public void Every_category_button_shows_its_name_in_the_players_language_and_a_new_page_renames_them(string language, int page, string expected)
+    {
+        GameSceneHandles handles = null!;
+        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, language));
+        game.Step(2);
+
+        handles.PageTabs[page].Press();
+        game.Step(2);
+
+        var shown = Buttons(handles.GroupPanel, handles.Decorator.btnStubItemGroup!).Where(b => b.ActiveSelf)
+            .Select(b => b.SelfAndDescendants().Single(n => n.Name == "Label").GetComponent<Text>()!.Value).ToList();
+        var groups = prepared.Game.Catalogue.Pages[page].Groups;
+        Assert.Equal(groups.Count, shown.Count);
+        Assert.All(shown, label => Assert.False(string.IsNullOrWhiteSpace(label)));
+        Assert.Contains(expected, shown);
+    }
+
     // The opacity an arrow is drawn with while the pointer is away from it.
     private static float IdleAlpha(Button b) => b.Interactable ? b.NormalColor.A : b.DisabledColor.A;
 
