@@ -71,6 +71,92 @@ public sealed class RasterCache
         return crop;
     }
 
+    /// <summary>
+    /// The crop of the art without its pixels when the cache has it: the texture made from it reads and decodes the
+    /// entry only when it is first drawn or hit-tested, so a start decodes what it shows, not the whole catalogue.
+    /// Art not yet cached is drawn and stored now; its pixels are let go too and read back when needed, so a first
+    /// start does not hold the whole catalogue either.
+    /// </summary>
+    public LazyCrop GetOrCropLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
+    {
+        ArgumentNullException.ThrowIfNull(svgText);
+        var path = PathFor(svgText, scale, tokens, cropped: true);
+        if (File.Exists(path) && TryReadHeader(path) is { } header)
+            return header with { Source = () => LoadAgain(path, header, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+
+        // The file was missing or was just reported unreadable: draw now rather than read it a second time.
+        var crop = SvgRasterizer.RasterizeVisible(svgText, scale, tokens);
+        TryWrite(path, crop);
+        var made = new LazyCrop(crop.X0, crop.Y0, crop.FullWidth, crop.FullHeight, crop.Visible?.Width ?? 0, crop.Visible?.Height ?? 0, null, null);
+        return made with { Source = () => LoadAgain(path, made, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+    }
+
+    /// <summary>The whole picture, as <see cref="GetOrCropLazy"/> gives a crop: pixels read when first needed.</summary>
+    public LazyCrop GetOrRasterizeLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
+    {
+        ArgumentNullException.ThrowIfNull(svgText);
+        var path = PathFor(svgText, scale, tokens);
+        if (File.Exists(path) && TryReadHeader(path) is { X0: 0, Y0: 0 } header && header.Width == header.FullWidth && header.Height == header.FullHeight)
+            return header with { Source = () => LoadAgain(path, header, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+
+        var image = SvgRasterizer.Rasterize(svgText, scale, tokens);
+        TryWrite(path, new CroppedImage(image, 0, 0, image.Width, image.Height));
+        var made = new LazyCrop(0, 0, image.Width, image.Height, image.Width, image.Height, null, null);
+        return made with { Source = () => LoadAgain(path, made, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+
+        static CroppedImage Whole(RgbaImage image) => new(image, 0, 0, image.Width, image.Height);
+    }
+
+    /// <summary>An entry's header alone: where the visible part sits and how big it is, without decoding its pixels.</summary>
+    private LazyCrop? TryReadHeader(string path)
+    {
+        try
+        {
+            var header = new byte[HeaderSize];
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None))
+                stream.ReadExactly(header);
+            if (!header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+                throw new InvalidDataException("it is not an art cache entry");
+
+            var h = header.AsSpan(Magic.Length);
+            int version = Int(h, 0), x0 = Int(h, 1), y0 = Int(h, 2), fullWidth = Int(h, 3), fullHeight = Int(h, 4), width = Int(h, 5), height = Int(h, 6);
+            if (version != FormatVersion)
+                throw new InvalidDataException($"it has format {version}, not {FormatVersion}");
+            if (fullWidth <= 0 || fullHeight <= 0 || width < 0 || height < 0 || x0 < 0 || y0 < 0 || x0 + width > fullWidth || y0 + height > fullHeight || (width == 0) != (height == 0))
+                throw new InvalidDataException($"its header ({x0}, {y0}, {width}x{height} in {fullWidth}x{fullHeight}) does not describe a part of a picture");
+            return new LazyCrop(x0, y0, fullWidth, fullHeight, width, height, null, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        {
+            log.Warning($"[RasterCache] {path} is unreadable ({e.Message}); rasterising the art again");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The pixels of an entry whose header was read earlier. An entry that went bad since is drawn again from the art;
+    /// the texture's size is fixed by then, so art that now draws at another size is shown blank, with a warning.
+    /// </summary>
+    private byte[] LoadAgain(string path, LazyCrop expected, Func<CroppedImage> draw)
+    {
+        CroppedImage entry;
+        try
+        {
+            entry = Decode(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Warning($"[RasterCache] {path} could not be read again ({e.Message}); rasterising the art again");
+            entry = draw();
+        }
+
+        if (entry.Visible is { } image && image.Width == expected.Width && image.Height == expected.Height && entry.X0 == expected.X0 && entry.Y0 == expected.Y0)
+            return image.Pixels;
+
+        log.Warning($"[RasterCache] {path} no longer matches the picture it stood for; it is shown blank until the next start");
+        return new byte[Math.Max(1, expected.Width) * Math.Max(1, expected.Height) * 4];
+    }
+
     /// <summary>The file an entry is kept in.</summary>
     public string PathFor(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false) =>
         Path.Combine(Directory, Key(svgText, scale, tokens, cropped) + EntryExtension);

@@ -205,4 +205,35 @@ public sealed class RasterCacheTests : IDisposable
     }
 
     private static CroppedImage Whole(RgbaImage image) => new(image, 0, 0, image.Width, image.Height);
+
+    [Fact]
+    public void A_lazy_crop_from_the_cache_reads_its_pixels_only_when_asked_and_matches_the_eager_one()
+    {
+        var cache = new RasterCache(folder.File("art"), logger);
+        var eager = cache.GetOrCrop(SmallPart, 1f, Pink);
+
+        var lazy = new RasterCache(cache.Directory, logger).GetOrCropLazy(SmallPart, 1f, Pink);
+        var texture = lazy.ToSprite("part", 100f).Texture;
+
+        Assert.Equal((6, 3, 4, 2, 20, 10), (lazy.X0, lazy.Y0, lazy.Width, lazy.Height, lazy.FullWidth, lazy.FullHeight));
+        Assert.False(texture.PixelsLoaded);
+        Assert.Equal(eager.Visible!.Pixels, texture.Pixels);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void An_entry_that_goes_bad_after_its_header_was_read_is_drawn_again_with_a_warning()
+    {
+        var cache = new RasterCache(folder.File("art"), logger);
+        var eager = cache.GetOrCrop(SmallPart, 1f, Pink);
+        var texture = cache.GetOrCropLazy(SmallPart, 1f, Pink).ToSprite("part", 100f).Texture;
+
+        var path = cache.PathFor(SmallPart, 1f, Pink, cropped: true);
+        // The header stays as it was; the picture after it turns to noise.
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, [.. bytes[..40], .. Enumerable.Repeat((byte)0x5A, bytes.Length - 40)]);
+
+        Assert.Equal(eager.Visible!.Pixels, texture.Pixels);
+        Assert.Contains(log.Entries, e => e.Message.Contains("could not be read again", StringComparison.Ordinal));
+    }
 }
