@@ -302,6 +302,7 @@ public static class GameScene
         grid.ConstraintCount = 2;
         grid.StartAxis = GridAxis.Vertical;
         grid.ChildAlignment = TextAnchor.MiddleLeft;
+        row.AddComponent(new WholeColumns { Grid = grid, Viewport = RectTransform.Of(content.Node.Parent!), MinGap = theme.Spacing.ItemGap });
 
         var stub = Rect(content.Node, "BtnItem", r => r.SizeDelta = V(176f, 176f));
         Image(stub, art["btn_item"]);

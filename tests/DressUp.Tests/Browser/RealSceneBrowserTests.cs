@@ -118,6 +118,30 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         Assert.Contains(expected, shown);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(1000, 900)]
+    [InlineData(600, 1400)]
+    public void No_item_button_is_cut_by_the_panel_edge_at_rest_whatever_the_window_size(int width, int height)
+    {
+        game.App.ScreenWidth = width;
+        game.App.ScreenHeight = height;
+        GameSceneHandles handles = null!;
+        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
+        game.Step(2);
+        handles.PageTabs[2].Press();
+        game.Advance(1.0);
+
+        var view = RectTransform.Of(handles.ItemScroll.Viewport!.Node).GetScreenRect();
+        var cut = Buttons(handles.ItemPanel, handles.Decorator.btnStubItem!).Where(b => b.ActiveSelf)
+            .Select(b => RectTransform.Of(b).GetScreenRect())
+            .Where(r => r.IntersectsWith(view) && !(r.Left >= view.Left - 0.5f && r.Right <= view.Right + 0.5f))
+            .ToList();
+
+        Assert.Empty(cut);
+    }
+
     // The opacity an arrow is drawn with while the pointer is away from it.
     private static float IdleAlpha(Button b) => b.Interactable ? b.NormalColor.A : b.DisabledColor.A;
 
