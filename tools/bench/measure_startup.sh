@@ -4,9 +4,10 @@
 # src/DressUp.Desktop (dotnet build -c Release) and Xvfb.
 #   tools/bench/measure_startup.sh                   the shipped catalogue
 #   tools/bench/measure_startup.sh /tmp/content-10x  another content folder (see scaled_catalogue.py)
+#   DRESSUP_BIN=DIR tools/bench/measure_startup.sh   another build (a folder holding DressUp.Desktop.dll and content/)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
-bin="$root/src/DressUp.Desktop/bin/Release/net10.0"
+bin="${DRESSUP_BIN:-$root/src/DressUp.Desktop/bin/Release/net10.0}"
 if [[ $# -ge 1 ]]; then
     copy="$(mktemp -d)"
     cp -r "$bin/." "$copy/"
