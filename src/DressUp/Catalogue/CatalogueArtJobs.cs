@@ -145,7 +145,8 @@ public static partial class CatalogueLoader
                 return cache.GetOrCropLazy(svg, scale, job.Tokens).ToSprite(name, 100f * scale);
             }
 
-            var (w, h) = SvgRasterizer.ViewBoxSize(SvgRasterizer.SubstituteTokens(svg, job.Tokens));
+            // Tokens are colours, so one icon file has one size whatever its colours: read it once per file.
+            var (w, h) = viewBoxes.GetOrAdd(job.Svg.FullPath, _ => SvgRasterizer.ViewBoxSize(svg));
             return cache.GetOrRasterizeLazy(svg, IconPixels / MathF.Max(w, h), job.Tokens).ToWholeSprite(name);
         }
     }

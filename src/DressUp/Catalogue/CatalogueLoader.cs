@@ -73,6 +73,7 @@ public static partial class CatalogueLoader
         private readonly Dictionary<string, SvgFile> svgFiles = new(StringComparer.Ordinal);
         private readonly Dictionary<string, RasterJob> jobs = new(StringComparer.Ordinal);
         private IReadOnlyDictionary<string, int>? layers;
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Width, float Height)> viewBoxes = new(StringComparer.Ordinal);
 
         /// <summary>Every name the file gives an item, usable or not, so that a broken item is reported once, not again by each list naming it.</summary>
         private readonly HashSet<string> namedInFile = new(StringComparer.Ordinal);
