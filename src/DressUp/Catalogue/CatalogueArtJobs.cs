@@ -122,6 +122,9 @@ public static partial class CatalogueLoader
                 meter.Step();
             });
 
+            // What this load learnt about the cache, so the next start reads one index instead of every entry.
+            cache.SaveIndex();
+
             foreach (var job in list)
             {
                 if (failures.TryGetValue(job.Key, out var why))

@@ -177,7 +177,7 @@ public sealed class CatalogueBuilderTests
         var hat = HatTexture(folder.Prepare());
 
         // Paint every cached crop one odd colour, keeping its size and place: a load that reads the cache shows it.
-        foreach (var path in Directory.EnumerateFiles(folder.CacheDirectory))
+        foreach (var path in Directory.EnumerateFiles(folder.CacheDirectory, "*" + RasterCache.EntryExtension))
         {
             var entry = RasterCache.Decode(File.ReadAllBytes(path));
             if (entry.Visible is not { } visible)

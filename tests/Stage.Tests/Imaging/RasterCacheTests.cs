@@ -236,4 +236,36 @@ public sealed class RasterCacheTests : IDisposable
         Assert.Equal(eager.Visible!.Pixels, texture.Pixels);
         Assert.Contains(log.Entries, e => e.Message.Contains("could not be read again", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void After_the_index_is_saved_a_new_cache_knows_an_entry_without_opening_it()
+    {
+        var cache = new RasterCache(folder.File("art"), logger);
+        var first = cache.GetOrCropLazy(SmallPart, 1f, Pink);
+        var pixels = first.ToSprite("part", 100f).Texture.Pixels;
+        cache.SaveIndex();
+
+        // With the entry gone, only the index can tell where the part sits; its pixels are drawn again when asked.
+        File.Delete(cache.PathFor(SmallPart, 1f, Pink, cropped: true));
+        var known = new RasterCache(cache.Directory, logger).GetOrCropLazy(SmallPart, 1f, Pink);
+
+        Assert.Equal((first.X0, first.Y0, first.Width, first.Height), (known.X0, known.Y0, known.Width, known.Height));
+        Assert.Empty(log.Entries);
+        Assert.Equal(pixels, known.ToSprite("part", 100f).Texture.Pixels);
+        Assert.Single(log.Entries);
+    }
+
+    [Fact]
+    public void A_damaged_index_is_reported_once_and_each_entry_is_read_instead()
+    {
+        var cache = new RasterCache(folder.File("art"), logger);
+        var first = cache.GetOrCropLazy(SmallPart, 1f, Pink);
+        cache.SaveIndex();
+        File.WriteAllBytes(Path.Combine(cache.Directory, RasterCache.IndexFileName), [1, 2, 3]);
+
+        var again = new RasterCache(cache.Directory, logger).GetOrCropLazy(SmallPart, 1f, Pink);
+
+        Assert.Equal((first.X0, first.Y0, first.Width, first.Height), (again.X0, again.Y0, again.Width, again.Height));
+        Assert.Contains("index.bin is unreadable", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+    }
 }
