@@ -23,7 +23,8 @@ internal static class Icons
             File.WriteAllText(Path.Combine(content, icon), Draw(catalogue, item, content));
         }
 
-        // Category and page icons: the chosen item's icon in its own colours.
+        // Category and page icons: the chosen item's icon, as just written, in its own colours.
+        catalogue = CatalogueArt.Read(content);
         var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(content, "catalogue.json")))!;
         foreach (var holder in file["pages"]!.AsArray().SelectMany(p => new[] { p! }.Concat(p!["groups"]!.AsArray().Select(g => g!))))
         {
@@ -69,7 +70,7 @@ internal static class Icons
     {
         // Hair is shown on the head it frames, whatever its length.
         if (item.Slots.Contains("Hair"))
-            return (X: -175f, Y: -372f, Size: 350f);
+            return (X: -155f, Y: -372f, Size: 310f);
 
         const float left = -700f, top = -700f, span = 1400f, scale = 0.25f;
         var picture = SvgRasterizer.Rasterize(CatalogueArt.Compose(item.Layers, left, top, span, span), scale);

@@ -167,7 +167,7 @@ def glasses():
 
 
 def acc():
-    write("acc/necklace_pearl.svg", f'<g fill="{M}" stroke="{S}" stroke-width="1.5">' + "".join(
+    write("acc/necklace_pearl.svg", f'<g fill="{M}" stroke="#A6AEBE" stroke-width="1.5">' + "".join(
         f'<circle cx="{200 + 44 * __import__("math").sin(a / 10)}" cy="{346 + 30 * __import__("math").cos(a / 10)}" r="6"/>' for a in range(-14, 15, 2)) + "</g>")
     write("acc/necklace_heart.svg", f'<path fill="none" stroke="{M}" stroke-width="3" d="M164 340 Q200 390 236 340"/><path fill="{M}" stroke="{S}" stroke-width="2" d="M200 400 C182 388 182 372 192 370 C197 369 200 373 200 376 C200 373 203 369 208 370 C218 372 218 388 200 400 Z"/>')
     write("acc/necklace_star.svg", f'<path fill="none" stroke="{M}" stroke-width="3" d="M164 340 Q200 392 236 340"/><path fill="{M}" stroke="{S}" stroke-width="2" d="M200 372 L205 384 L218 384 L208 392 L212 405 L200 397 L188 405 L192 392 L182 384 L195 384 Z"/>')
