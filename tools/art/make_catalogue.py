@@ -253,7 +253,7 @@ dress_items = [item("Dress_Sky", DRESS, [sprite("art/dress/dress.svg", "top", {"
 dress_items += garment("Dress", DRESS, "art/dress/dress.svg", "top", ["Pink", "Mint", "Yellow"], W("dress", "원피스", "ワンピース"))
 dress_items += garment("Sundress", DRESS, "art/dress/sundress.svg", "top", ["Yellow", "Sky", "Red"], W("sundress", "선드레스", "サンドレス"))
 dress_items += garment("Gown", DRESS, "art/dress/gown.svg", "top", ["Lilac", "Navy"], W("ball gown", "드레스", "ドレス"), locks=("Lilac", "Navy"))
-dress_items += garment("Jumpsuit", ["TShirt", "Shirt", "Pants"], "art/dress/jumpsuit.svg", "top", ["Denim", "Red", "Mint"], W("jumpsuit", "점프수트", "オールインワン"))
+dress_items += garment("Jumpsuit", ["TShirt", "Shirt", "Pants", "Skirt"], "art/dress/jumpsuit.svg", "top", ["Denim", "Red", "Mint"], W("jumpsuit", "점프수트", "オールインワン"))
 
 under_items = [item("Underwear_Basic", ["Underwear"], [sprite("art/body/underwear.svg", "underwear",
                                                               {"main": "#FFFFFF", "mainShade": "#E8E4F2", "accent": "#BFDFF7", "accentShade": "#9CC6E8"})],
