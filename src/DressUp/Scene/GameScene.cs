@@ -274,6 +274,7 @@ public static class GameScene
         layout.Padding = theme.Spacing.GroupPadding;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         row.AddComponent(new RowArrows { Scroll = scroll, Left = left, Right = right });
+        row.AddComponent(new WholeColumns { Layout = layout, CellWidth = GroupButtonSize, Viewport = RectTransform.Of(content.Node.Parent!), MinGap = theme.Spacing.GroupGap });
 
         var stub = Rect(content.Node, "BtnItemGroup", r => r.SizeDelta = V(GroupButtonSize, GroupButtonSize));
         Image(stub, art["btn_item_group"]);
@@ -302,7 +303,7 @@ public static class GameScene
         grid.ConstraintCount = 2;
         grid.StartAxis = GridAxis.Vertical;
         grid.ChildAlignment = TextAnchor.MiddleLeft;
-        row.AddComponent(new WholeColumns { Grid = grid, Viewport = RectTransform.Of(content.Node.Parent!), MinGap = theme.Spacing.ItemGap });
+        row.AddComponent(new WholeColumns { Layout = grid, CellWidth = grid.CellSize.X, Viewport = RectTransform.Of(content.Node.Parent!), MinGap = theme.Spacing.ItemGap });
 
         var stub = Rect(content.Node, "BtnItem", r => r.SizeDelta = V(176f, 176f));
         Image(stub, art["btn_item"]);

@@ -123,7 +123,7 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
     [InlineData(720, 960)]
     [InlineData(1000, 900)]
     [InlineData(600, 1400)]
-    public void No_item_button_is_cut_by_the_panel_edge_at_rest_whatever_the_window_size(int width, int height)
+    public void No_item_or_category_button_is_cut_by_the_panel_edge_at_rest_whatever_the_window_size(int width, int height)
     {
         game.App.ScreenWidth = width;
         game.App.ScreenHeight = height;
@@ -133,13 +133,16 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         handles.PageTabs[2].Press();
         game.Advance(1.0);
 
-        var view = RectTransform.Of(handles.ItemScroll.Viewport!.Node).GetScreenRect();
-        var cut = Buttons(handles.ItemPanel, handles.Decorator.btnStubItem!).Where(b => b.ActiveSelf)
-            .Select(b => RectTransform.Of(b).GetScreenRect())
-            .Where(r => r.IntersectsWith(view) && !(r.Left >= view.Left - 0.5f && r.Right <= view.Right + 0.5f))
-            .ToList();
+        Assert.Empty(Cut(handles.ItemScroll, Buttons(handles.ItemPanel, handles.Decorator.btnStubItem!)));
+        Assert.Empty(Cut(handles.GroupScroll, Buttons(handles.GroupPanel, handles.Decorator.btnStubItemGroup!)));
 
-        Assert.Empty(cut);
+        static List<System.Drawing.RectangleF> Cut(ScrollRect scroll, IEnumerable<Node> buttons)
+        {
+            var view = RectTransform.Of(scroll.Viewport!.Node).GetScreenRect();
+            return buttons.Where(b => b.ActiveSelf).Select(b => RectTransform.Of(b).GetScreenRect())
+                .Where(r => r.IntersectsWith(view) && !(r.Left >= view.Left - 0.5f && r.Right <= view.Right + 0.5f))
+                .ToList();
+        }
     }
 
     // The opacity an arrow is drawn with while the pointer is away from it.
