@@ -69,18 +69,23 @@ public static partial class AdFrameBenchmark
             var withCpu = new List<double>();
             var withoutCpu = new List<double>();
             var pairRatios = new List<double>();
-            for (var pair = 0; pair < Pairs; pair++)
+            // One pair unmeasured first: the code of both frames gets compiled to its final tier before anything counts.
+            for (var pair = -1; pair < Pairs; pair++)
             {
+                var measured = pair >= 0;
                 manager.ShowBanner();
                 manager.ShowInterstitialWithNotice();
                 WaitFor(host, () => network.Banner is not null && runtime.Scene.FindNode(AdManager.NoticeOverlayName) is not null);
-                var a = Measure(host, withCpu);
-                withAds.AddRange(a);
+                var a = Measure(host, measured ? withCpu : []);
+                if (measured)
+                    withAds.AddRange(a);
 
                 manager.HideBanner();
                 manager.StopAllRoutines();
                 WaitFor(host, () => network.Banner is null && runtime.Scene.FindNode(AdManager.NoticeOverlayName) is null);
-                var b = Measure(host, withoutCpu);
+                var b = Measure(host, measured ? withoutCpu : []);
+                if (!measured)
+                    continue;
                 without.AddRange(b);
                 pairRatios.Add(Percentile(a, 0.5) / Percentile(b, 0.5));
             }
