@@ -51,6 +51,8 @@ public sealed class GameSceneHandles
 
     public required Node PopupScreenshot { get; init; }
 
+    public LooksPanel? Looks { get; init; }
+
     internal TouchScreen TouchScreen { get; init; } = null!;
 }
 
@@ -135,6 +137,7 @@ public static class GameScene
 
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
         var popupScreenshot = BuildScreenshotPopup(canvasNode, art, theme);
+        var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
 
         var cameraNode = scene.CreateNode("Main Camera");
         cameraNode.LocalPosition = HomePosition;
@@ -186,6 +189,7 @@ public static class GameScene
             AnswerNo = no,
             PopupScreenshot = popupScreenshot,
             TouchScreen = touchScreen,
+            Looks = looks,
         };
     }
 
