@@ -135,9 +135,10 @@ public static class GameScene
         var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator);
         var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
 
+        // Before the popups, so their dim covers the outfit buttons too.
+        var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
         var popupScreenshot = BuildScreenshotPopup(canvasNode, art, theme);
-        var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
 
         var cameraNode = scene.CreateNode("Main Camera");
         cameraNode.LocalPosition = HomePosition;
