@@ -32,6 +32,13 @@ public enum Key
     Right,
     Up,
     Down,
+    Z,
+    Y,
+    D,
+    LeftControl,
+    RightControl,
+    LeftShift,
+    RightShift,
 }
 
 /// <summary>
@@ -141,6 +148,9 @@ public sealed class ScriptedInput : IInputSource
     });
 
     public void PressKey(Key key) => Enqueue(s => s.SetKeyPressed(key, true));
+
+    /// <summary>Holds a key down from the next frame on (a modifier), or lets it go.</summary>
+    public void HoldKey(Key key, bool held = true) => Enqueue(s => s.SetKeyHeld(key, held));
 
     public void Scroll(Vector2 delta) => Enqueue(s => s.MouseScrollDelta += delta);
 
