@@ -58,6 +58,9 @@ public sealed class ControlChannel : IDisposable
                 return Locate(rest, host, runtime);
             case "worldrect" when rest.Length > 0:
                 return WorldRect(rest, host, runtime);
+            case "focus" when rest is "lost" or "back":
+                host.FocusOverride = rest == "back" ? null : false;
+                return $"focus {rest}";
             case "quit":
                 runtime.App.Quit();
                 return "quit";
