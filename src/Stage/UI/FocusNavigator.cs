@@ -29,7 +29,7 @@ public sealed class FocusNavigator(Runtime runtime) : IFrameSystem
     public FramePhase Phase => FramePhase.Update;
 
     /// <summary>After the pointer's events and the tweens, so a click and a key in one frame act in that order.</summary>
-    public int Order => 300;
+    public int Order => 400;
 
     /// <summary>The focused control, or none; it may sit under a popup until the popup closes.</summary>
     public Button? Focused => focused is { IsActiveAndEnabled: true } ? focused : null;
