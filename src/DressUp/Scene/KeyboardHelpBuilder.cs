@@ -16,8 +16,8 @@ public static class KeyboardHelpBuilder
     /// <summary>Over the game's canvas and its popups, under the countdown notice.</summary>
     public const int SortingOrder = 30000;
 
-    /// <summary>The lines of the list, in the order shown.</summary>
-    public static readonly IReadOnlyList<string> KeyLines = ["next", "arrows", "press", "help", "quit", "colliders", "screenshot"];
+    /// <summary>The lines of the list, in the order shown; "screenshot" (the developer key P) joins once that key works.</summary>
+    public static readonly IReadOnlyList<string> KeyLines = ["next", "arrows", "press", "help", "quit", "colliders"];
 
     private const float ListWidth = 940f;
     private const float TitleHeight = 120f;
