@@ -49,6 +49,11 @@ public sealed class ControlChannel : IDisposable
         var rest = space < 0 ? "" : line[(space + 1)..].Trim();
         switch (verb)
         {
+            case "focus" when rest.Length == 0:
+                return Focus(host, runtime);
+            case "focus" when rest is "lost" or "back":
+                host.FocusOverride = rest == "back" ? null : false;
+                return $"focus {rest}";
             case "frame":
                 return $"frame {host.FrameCount}";
             case "screenshot" when rest.Length > 0:
@@ -58,11 +63,6 @@ public sealed class ControlChannel : IDisposable
                 return Locate(rest, host, runtime);
             case "worldrect" when rest.Length > 0:
                 return WorldRect(rest, host, runtime);
-            case "focus" when rest.Length == 0:
-                return Focus(host, runtime);
-            case "focus" when rest is "lost" or "back":
-                host.FocusOverride = rest == "back" ? null : false;
-                return $"focus {rest}";
             case "quit":
                 runtime.App.Quit();
                 return "quit";
