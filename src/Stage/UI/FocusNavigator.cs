@@ -11,7 +11,7 @@ namespace Stage.UI;
 /// presses the focused control as a click does. A focused control inside a scroll view is scrolled into view.
 /// A full-screen graphic that takes clicks (a popup's backdrop) hides everything drawn before it, for the keyboard
 /// as for the pointer: only the controls in front of it can be focused, and <see cref="ModalUp"/> is true, the sign
-/// for a game's own shortcuts to do nothing. A press of the pointer hides the ring until the keyboard moves again.
+/// for a game's own shortcuts to do nothing. A press of the pointer hides the ring until the keyboard moves again, and a control it went down on takes the focus.
 /// </summary>
 public sealed class FocusNavigator(Runtime runtime) : IFrameSystem
 {
@@ -63,7 +63,10 @@ public sealed class FocusNavigator(Runtime runtime) : IFrameSystem
     {
         var input = runtime.Input;
         if (input.GetMouseButtonDown((int)MouseButton.Left) || input.GetMouseButtonDown((int)MouseButton.Right) || input.TouchCount > 0)
+        {
             RingShown = false;
+            FollowPress();
+        }
 
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         FocusMove? move =
@@ -138,6 +141,21 @@ public sealed class FocusNavigator(Runtime runtime) : IFrameSystem
         handler.OnPointerDown(e);
         handler.OnPointerUp(e);
         handler.OnPointerClick(e);
+    }
+
+    /// <summary>A control the pointer went down on takes the focus (ring hidden), so the next Tab goes on from there.</summary>
+    private void FollowPress()
+    {
+        Refresh();
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i].IsPressed)
+            {
+                focusedIndex = i;
+                focused = order[i];
+                return;
+            }
+        }
     }
 
     /// <summary>Puts the focus on a control the keyboard can reach (false when it cannot) and shows the ring.</summary>

@@ -155,6 +155,25 @@ public sealed class KeyboardPlayTests(RealSceneBrowserTests.Prepared prepared) :
     }
 
     [Fact]
+    public void A_control_clicked_with_the_mouse_takes_the_focus_so_Tab_goes_on_from_it()
+    {
+        Start();
+        var items = ActiveItemButtons();
+        var at = RectTransform.Of(items[1]).GetScreenRect();
+        game.Input.MoveMouse(new Vector2(at.X + (at.Width / 2f), at.Y + (at.Height / 2f)));
+        game.Input.PressMouse();
+        game.Step();
+        game.Input.ReleaseMouse();
+        game.Step();
+        Assert.Same(items[1], Navigator.Focused?.Node);
+        Assert.False(Navigator.RingShown);
+
+        Key(Stage.Input.Key.Tab);
+        Assert.Same(items[2], Navigator.Focused?.Node);
+        Assert.True(Navigator.RingShown);
+    }
+
+    [Fact]
     public void A_locked_item_pressed_by_Enter_changes_nothing_on_the_character()
     {
         Start();
