@@ -16,6 +16,8 @@ public static class Program
             return FrameBenchmark.Run(args);
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
+        if (args.Contains(IdleCpuBenchmark.Flag))
+            return IdleCpuBenchmark.Run(args);
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

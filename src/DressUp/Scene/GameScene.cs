@@ -171,6 +171,7 @@ public static class GameScene
         decorator.popupUnequipQ = popupUnequip;
         decorator.imgItemToUnequip = itemToUnequip;
         cameraNode.AddComponent(decorator);
+        KeyboardHelpBuilder.Build(scene, art, theme, decorator, canvas, language);
 
         FrameComposer.Of(scene.Runtime).Sky = SkyMaterial(theme);
 
