@@ -27,10 +27,16 @@ public sealed class KeyboardWindowTests
             reached.Add(game.Command("focus"));
         }
 
-        var missing = expected.Where(e => !reached.Contains(e)).ToList();
+        // A row that scrolls a focused button into view moves it, so rows are compared by how many of each control
+        // Tab reached; the fixed controls by place as well.
+        static string Kind(string focus) => focus.Split(' ')[1];
+        var many = new[] { "BtnItemGroup", "BtnItem", "arrow_left", "arrow_right" };
+        var round = reached.Take(expected.Count).ToList();
+        var missing = expected.Where(e => !many.Contains(Kind(e)) && !round.Contains(e)).ToList();
         Assert.True(missing.Count == 0, $"Tab never reached {string.Join("; ", missing)}; it went {string.Join("; ", reached)}");
+        foreach (var kind in many)
+            Assert.True(expected.Count(e => Kind(e) == kind) == round.Count(r => Kind(r) == kind), $"Tab reached a different number of {kind} than there are; it went {string.Join("; ", reached)}");
         Assert.Equal(reached[0], reached[^1]);
-        Assert.Equal(expected.Count, reached.Take(expected.Count).Distinct().Count());
     }
 
     [SkippableFact]
@@ -106,7 +112,7 @@ public sealed class KeyboardWindowTests
     private static List<string> Controls(GameProcess game)
     {
         var controls = new List<string>();
-        foreach (var name in new[] { "BtnReset", "BtnScreenshot", "BtnMoreGames", "BtnExit", "Tab", "BtnItemGroup", "BtnItem", "arrow_left", "arrow_right" })
+        foreach (var name in new[] { "BtnReset", "BtnScreenshot", "BtnMoreGames", "BtnExit", "BtnRandomize", "BtnLooks", "Tab", "BtnItemGroup", "BtnItem", "arrow_left", "arrow_right" })
         {
             var many = name is "Tab" or "BtnItemGroup" or "BtnItem" or "arrow_left" or "arrow_right";
             for (var k = 0; k < 200; k++)

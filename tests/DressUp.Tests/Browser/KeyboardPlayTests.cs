@@ -285,6 +285,12 @@ public sealed class KeyboardPlayTests(RealSceneBrowserTests.Prepared prepared) :
         var topBar = new[] { handles.ResetButton, handles.ScreenshotButton, handles.MoreGamesButton, handles.ExitButton }
             .OrderBy(b => RectTransform.Of(b.Node).GetScreenRect().X).ToList();
         var order = new List<Button>(topBar);
+        var canvas = handles.Looks!.UndoButton.Node.Parent!;
+        order.AddRange(new[] { "BtnUndo", "BtnRedo", "BtnRandomize", "BtnLooks" }
+            .Select(name => canvas.Children.First(c => c.Name == name).GetComponent<Button>()!)
+            .Where(b => b.Interactable)
+            .OrderByDescending(b => RectTransform.Of(b.Node).GetScreenRect().Y)
+            .ThenBy(b => RectTransform.Of(b.Node).GetScreenRect().X));
         order.AddRange(handles.PageTabs);
         foreach (var (scroll, buttons) in new[] { (handles.GroupScroll, Decorator.GroupButtons), (handles.ItemScroll, Decorator.ItemButtons) })
         {

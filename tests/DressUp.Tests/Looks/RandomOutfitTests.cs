@@ -37,17 +37,26 @@ public sealed class RandomOutfitTests(RealSceneBrowserTests.Prepared prepared) :
     public void A_category_whose_slots_were_taken_earlier_gives_nothing_and_a_locked_only_category_gives_nothing()
     {
         var handles = Open();
-        var catalogue = handles.Catalogue;
-        var hats = catalogue.Pages.SelectMany(p => p.groups!).Select(g => g!.items!)
-            .Single(items => items.Any(i => i!.Node.Name == "Hat_Beanie"));
+        var pages = handles.Catalogue.Pages;
+        var groups = pages.SelectMany(p => p.groups!).Select(g => g!.items!.Where(i => i.IsAlive()).Select(i => i!).ToList()).ToList();
 
-        // With every hat but the beanie locked, the beanie needs the hair slot, which the hair category took first.
-        bool Locked(Item i) => hats.Contains(i) && i.Node.Name != "Hat_Beanie";
+        // A later category's item that shares a slot with every unlocked item of an earlier category can never come up
+        // once that category has given its pick; with the rest of its own category locked, the category gives nothing.
+        var found = (from e in Enumerable.Range(0, groups.Count)
+                     from c in Enumerable.Range(e + 1, groups.Count - e - 1)
+                     from x in groups[c]
+                     where !x.defaultLock && groups[e].Any(i => !i.defaultLock)
+                        && groups[e].Where(i => !i.defaultLock).All(i => i.neededSlots!.Intersect(x.neededSlots!).Any())
+                     select (Blocked: x, Category: groups[c], LockedOnly: groups.FirstOrDefault(g => g.Count > 0 && g.All(i => i.defaultLock)))).FirstOrDefault();
+        Assert.True(found.Blocked is not null, "the catalogue has no item that an earlier category always blocks");
+
+        bool Locked(Item i) => i.defaultLock || (found.Category.Contains(i) && !ReferenceEquals(i, found.Blocked));
         for (var seed = 0; seed < 20; seed++)
         {
-            var picks = OutfitRandomizer.Pick(catalogue.Pages, Locked, new Random(seed).Next);
-            Assert.DoesNotContain(picks, i => hats.Contains(i));
-            Assert.Contains(picks, i => i.neededSlots!.Contains(Slot.Hair));
+            var picks = OutfitRandomizer.Pick(pages, Locked, new Random(seed).Next);
+            Assert.DoesNotContain(picks, found.Category.Contains);
+            if (found.LockedOnly is { } lockedOnly)
+                Assert.DoesNotContain(picks, lockedOnly.Contains);
         }
     }
 
