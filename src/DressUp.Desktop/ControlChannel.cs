@@ -50,6 +50,11 @@ public sealed class ControlChannel : IDisposable
         var rest = space < 0 ? "" : line[(space + 1)..].Trim();
         switch (verb)
         {
+            case "focus" when rest.Length == 0:
+                return Focus(host, runtime);
+            case "focus" when rest is "lost" or "back":
+                host.FocusOverride = rest == "back" ? null : false;
+                return $"focus {rest}";
             case "frame":
                 return $"frame {host.FrameCount}";
             case "screenshot" when rest.Length > 0:
@@ -63,9 +68,6 @@ public sealed class ControlChannel : IDisposable
                 if (runtime.App is SystemAppServices app)
                     app.Reachability = rest == "online" ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable;
                 return $"network {rest}";
-            case "focus" when rest is "lost" or "back":
-                host.FocusOverride = rest == "back" ? null : false;
-                return $"focus {rest}";
             case "ad":
                 return AdState(host);
             case "quit":
@@ -111,6 +113,14 @@ public sealed class ControlChannel : IDisposable
 
         // The ads' layout covers the whole window, banner strip included.
         return $"ad {kind} close {Format(ToWindow(ads.Layout.CloseButton, host, gameArea: false))}";
+    }
+
+    /// <summary>"focus": the control the keyboard reached, by name and window rectangle, or "focus none".</summary>
+    private static string Focus(DesktopHost host, Runtime runtime)
+    {
+        if (runtime.FindSystem<Stage.UI.FocusNavigator>()?.Focused is not { } button || ScreenRects.Of(runtime, button.Node) is not { } r)
+            return "focus none";
+        return $"focus {button.Node.Name} {Format(ToWindow(r, host))}";
     }
 
     private static Node? FindNth(Scene scene, string query)

@@ -19,6 +19,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     private readonly SystemAppServices app;
     private DrawList drawList = new();
     private readonly Stopwatch sinceOpen;
+    private readonly IdleFramePacer pacer;
+    private int fpsAskedFor;
     private Runtime? runtime;
     private LocalAdNetwork? ads;
     private LocalAdOverlay? adOverlay;
@@ -51,6 +53,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        pacer = new IdleFramePacer(fpsAskedFor = options.TargetFps);
 
         app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         app.Focus = () => FocusOverride ?? Raylib_cs.Raylib.IsWindowFocused();
@@ -201,6 +204,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         var workStart = sinceOpen.Elapsed;
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         UpdateAdWindow();
+        PaceFrames();
         rt.RunFrame();
         DrawAds();
         FrameCount++;
@@ -336,6 +340,16 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         if (adOverlay is null || !frameBegun || !adOverlay.Compose())
             return;
         Renderer.DrawOver(adOverlay.List);
+    }
+
+    /// <summary>Slows the frame rate while no one looks; the frame that sees the focus come back runs at full speed.</summary>
+    private void PaceFrames()
+    {
+        var fps = pacer.FpsFor(Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized(), FocusOverride);
+        if (fps == fpsAskedFor)
+            return;
+        fpsAskedFor = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
     }
 
     /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>

@@ -51,6 +51,8 @@ public sealed class GameSceneHandles
 
     public required Node PopupScreenshot { get; init; }
 
+    public LooksPanel? Looks { get; init; }
+
     internal TouchScreen TouchScreen { get; init; } = null!;
 }
 
@@ -139,6 +141,8 @@ public static class GameScene
         var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator, GroupLabels(catalogue, language));
         var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
 
+        // Before the popups, so their dim covers the outfit buttons too.
+        var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
         var popupScreenshot = BuildScreenshotPopup(canvasNode, art, theme);
 
@@ -167,6 +171,7 @@ public static class GameScene
         decorator.popupUnequipQ = popupUnequip;
         decorator.imgItemToUnequip = itemToUnequip;
         cameraNode.AddComponent(decorator);
+        KeyboardHelpBuilder.Build(scene, art, theme, decorator, canvas, language);
 
         FrameComposer.Of(scene.Runtime).Sky = SkyMaterial(theme);
 
@@ -192,6 +197,7 @@ public static class GameScene
             AnswerNo = no,
             PopupScreenshot = popupScreenshot,
             TouchScreen = touchScreen,
+            Looks = looks,
         };
     }
 
