@@ -160,6 +160,7 @@ public static class GameScene
         decorator.cameraTransitionDurationSec = CameraGlideSeconds;
         decorator.popupUnequipQ = popupUnequip;
         decorator.imgItemToUnequip = itemToUnequip;
+        decorator.popupUnlockTemplate = UnlockPopupBuilder.Build(art, theme, language);
         cameraNode.AddComponent(decorator);
 
         FrameComposer.Of(scene.Runtime).Sky = SkyMaterial(theme);
