@@ -43,7 +43,7 @@ public sealed partial class UnlockPopupUI : Behaviour
             return;
         }
 
-        fx = Runtime.GetService<TweenSystem>()!.CreateSequence()
+        fx = Runtime.System<TweenSystem>().CreateSequence()
             .Insert(0f, yes.Node.TweenLocalX(0f, 1f))
             .Insert(0f, yes.Node.TweenLocalRotation(new(0f, 0f, 360f), 1f, RotationMode.Beyond360))
             .Insert(0f, TargetImage(yes).TweenAlpha(0.2f, 1f))

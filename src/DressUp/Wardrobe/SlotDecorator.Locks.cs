@@ -51,7 +51,7 @@ public sealed partial class SlotDecorator
         if (icon is null)
             return;
 
-        var fx = Runtime.GetService<TweenSystem>()!.CreateSequence()
+        var fx = Runtime.System<TweenSystem>().CreateSequence()
             .Insert(0f, icon.Node.TweenScale(2f, 0.5f))
             .Insert(0f, icon.Node.TweenLocalRotation(new Vector3(0f, 0f, 360f), 2f, RotationMode.Beyond360))
             .Insert(0.5f, icon.Node.TweenLocalX(150f, 1f));

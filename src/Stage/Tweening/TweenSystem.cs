@@ -2,9 +2,9 @@ namespace Stage.Tweening;
 
 /// <summary>
 /// Plays a runtime's tween sequences: each frame, after the UI events, every playing sequence moves on by the frame's
-/// game time. Sequences are made here; killed ones are dropped.
+/// game time. Sequences are made here (<c>runtime.System&lt;TweenSystem&gt;().CreateSequence()</c>); killed ones are dropped.
 /// </summary>
-public sealed class TweenSystem
+public sealed class TweenSystem : IFrameSystem
 {
     private readonly Runtime runtime;
     private readonly List<Sequence> sequences = [];
@@ -14,6 +14,10 @@ public sealed class TweenSystem
         ArgumentNullException.ThrowIfNull(runtime);
         this.runtime = runtime;
     }
+
+    public FramePhase Phase => FramePhase.Update;
+
+    public int Order => 200;
 
     /// <summary>Sequences not yet killed.</summary>
     public int ActiveCount => sequences.Count(static s => !s.IsKilled);

@@ -11,8 +11,7 @@ internal sealed class TweenStage : IDisposable
     public TweenStage()
     {
         Game = new TestGame { FrameSeconds = 0.05 };
-        Tweens = new TweenSystem(Game.Runtime);
-        Game.Runtime.AddFrameStep(FramePhase.Ui, Tweens.RunFrame);
+        Tweens = Game.Runtime.System<TweenSystem>();
         Node = new Node("Target");
         Node.AddComponent<RectTransform>().SizeDelta = new Vector2(100f, 20f);
         Image = (Image)Node.AddComponent(new Image());
