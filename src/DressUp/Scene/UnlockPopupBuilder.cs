@@ -28,9 +28,9 @@ internal static class UnlockPopupBuilder
 
         // Reaches far past the card on every side, so it dims the whole screen and takes the presses around the card.
         Image(Fill(root, "Backdrop", -4000f, -4000f, -4000f, -4000f), null, theme.Colors.PopupDim);
-        Image(Fill(root, "Card"), art["panel"], sliced: true);
+        Image(Fill(root, "Card"), art["panel"], theme.Colors.UnlockCard, sliced: true);
         var title = Rect(root, "Title", r => r.Place(V(0.5f, 1f), V(0f, -50f), V(760f, 170f)));
-        Label(title, Strings.Get("unlock.title", language), theme.FontSizes.Question, theme.Colors.Ink);
+        Label(title, Strings.Get("unlock.title", language), theme.FontSizes.Question, Color.White, outline: theme.Colors.UnlockTitleOutline);
         var picture = Rect(root, "LockPicture", r => r.Place(V(0.5f, 0.5f), V(0f, 150f), V(190f, 190f)));
         Image(picture, art["lock"], raycast: false, preserveAspect: true);
 
