@@ -19,7 +19,6 @@ public sealed class PopupScene : IDisposable
 {
     public PopupScene(SystemLanguage language = SystemLanguage.English, Action<TestGame>? beforeStart = null)
     {
-        Singleton<AdManager>.ResetForTests();
         Game = new TestGame { FrameSeconds = 0.05 };
         Game.App.SystemLanguage = language;
         beforeStart?.Invoke(Game);
@@ -71,8 +70,7 @@ public sealed class PopupScene : IDisposable
     /// <summary>The SDK answers the start-up; with <paramref name="loaded"/> a rewarded ad then finishes loading.</summary>
     public PopupScene SetUpAds(bool loaded)
     {
-        Ads.SucceedInit();
-        Game.Step();
+        SetUp(Game);
         if (loaded)
         {
             Ads.Loaded(AdFormat.Rewarded);
@@ -103,7 +101,20 @@ public sealed class PopupScene : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        Singleton<AdManager>.ResetForTests();
+    }
+
+    /// <summary>
+    /// The SDK answers the controller's start-up, and from then on the scripted network answers for the ad units the
+    /// controller asked to load (those of the shipped configuration).
+    /// </summary>
+    public static void SetUp(TestGame game)
+    {
+        game.Ads.SucceedInit();
+        game.Step();
+        string Unit(AdFormat format) => game.Ads.Requests.Last(r => r.StartsWith($"load {format} ", StringComparison.Ordinal)).Split(' ')[2];
+        game.Ads.BannerUnit = Unit(AdFormat.Banner);
+        game.Ads.InterstitialUnit = Unit(AdFormat.Interstitial);
+        game.Ads.RewardedUnit = Unit(AdFormat.Rewarded);
     }
 
     /// <summary>The shipped template over an empty picture folder: every picture is a placeholder, the layout is real.</summary>

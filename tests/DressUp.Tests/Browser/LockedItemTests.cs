@@ -39,8 +39,7 @@ public sealed class LockedItemTests : IDisposable
     {
         Assert.NotNull(AdManager.Instance);
         game.Step();
-        game.Ads.SucceedInit();
-        game.Step();
+        PopupScene.SetUp(game);
         game.Ads.Loaded(AdFormat.Rewarded);
         game.Step();
         PressAnswer(popup, "Button_yes");
