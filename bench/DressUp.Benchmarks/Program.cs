@@ -14,6 +14,8 @@ public static class Program
     {
         if (args.Contains(FrameBenchmark.Flag))
             return FrameBenchmark.Run(args);
+        if (args.Contains(AdFrameBenchmark.Flag))
+            return AdFrameBenchmark.Run(args);
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
 

@@ -39,7 +39,9 @@ public static class DesktopGame
 
         using (host)
         {
-            using var runtime = new Runtime(host.PlatformServices(logger), FrameSystems.Standard);
+            var ads = new DesktopAds(app, host, options.Ads);
+            using var runtime = new Runtime(host.PlatformServices(logger) with { Input = ads.Input, AdNetwork = ads.Network }, FrameSystems.Standard);
+            ads.Attach(runtime);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);

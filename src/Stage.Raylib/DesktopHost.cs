@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Stage.Ads;
 using Stage.Imaging;
 using Stage.Platform;
 using Stage.Rendering;
@@ -19,6 +20,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     private DrawList drawList = new();
     private readonly Stopwatch sinceOpen;
     private Runtime? runtime;
+    private LocalAdNetwork? ads;
+    private LocalAdOverlay? adOverlay;
     private RaylibAudioBackend? audio;
     private bool frameBegun;
     private bool frameDrawn;
@@ -50,7 +53,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
 
         app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
-        app.Focus = () => Raylib_cs.Raylib.IsWindowFocused();
+        app.Focus = () => FocusOverride ?? Raylib_cs.Raylib.IsWindowFocused();
         Input.WindowOpen = true;
         WindowOpenTime = sinceOpen.Elapsed;
 
@@ -122,6 +125,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>From the start of window creation until the first frame was on screen.</summary>
     public TimeSpan? FirstFrameTime { get; private set; }
 
+    /// <summary>The last frame's work on this thread before it was presented: input, update, drawing and the ads.</summary>
+    public TimeSpan LastFrameWork { get; private set; }
+
     /// <summary>True between the draw step and the present: the back buffer holds this frame's picture.</summary>
     public bool CanReadFrame => frameDrawn;
 
@@ -148,6 +154,29 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         this.runtime = runtime;
     }
 
+    /// <summary>
+    /// Shows the local network's ads in this window, over everything the game draws and after the frame's capture
+    /// step, so no ad is ever in a picture the game takes. While the banner shows, the game gets the window minus its
+    /// strip: the screen size, the pointer and the drawing all leave it out.
+    /// </summary>
+    public void AttachAds(LocalAdNetwork network)
+    {
+        ads = network;
+        adOverlay = new LocalAdOverlay(network);
+        UpdateAdWindow();
+        app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() - network.BottomInset));
+        Input.BottomInset = () => network.BottomInset;
+    }
+
+    /// <summary>The local ad network shown in this window, if any.</summary>
+    public LocalAdNetwork? Ads => ads;
+
+    /// <summary>Rows at the bottom of the window that the game does not get (the ad banner's strip).</summary>
+    public int BottomInset => ads?.BottomInset ?? 0;
+
+    /// <summary>Overrides the focus the game sees (the control channel's "focus lost" sets false, "focus back" null); null: the window's own.</summary>
+    public bool? FocusOverride { get; set; }
+
     /// <summary>Runs frames until the game quits, the player closes the window, or <see cref="QuitAfterFrames"/> is reached.</summary>
     public void Run()
     {
@@ -169,8 +198,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             rt.Logger.Info("[Window] closed by the player");
         }
 
+        var workStart = sinceOpen.Elapsed;
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
+        UpdateAdWindow();
         rt.RunFrame();
+        DrawAds();
         FrameCount++;
 
         var last = rt.HasQuit || closeRequested || (QuitAfterFrames is { } n && FrameCount >= n);
@@ -186,6 +218,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         if (last && !rt.HasQuit)
             rt.Shutdown();
 
+        Rlgl.DrawRenderBatchActive();
+        LastFrameWork = sinceOpen.Elapsed - workStart;
         Present();
         if (FirstFrameTime is null)
         {
@@ -264,8 +298,24 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             frameBegun = true;
         }
 
+        Renderer.BottomInset = ads is null ? 0 : Math.Max(0, RenderHeight - drawList.ScreenHeight);
         Renderer.Draw(drawList);
         frameDrawn = true;
+    }
+
+    private void UpdateAdWindow()
+    {
+        if (ads is null)
+            return;
+        var (sx, _) = RaylibInput.RenderScale();
+        ads.SetWindow(RenderWidth, RenderHeight, sx);
+    }
+
+    private void DrawAds()
+    {
+        if (adOverlay is null || !frameBegun || !adOverlay.Compose())
+            return;
+        Renderer.DrawOver(adOverlay.List);
     }
 
     /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>

@@ -1,3 +1,4 @@
+using Stage.Ads;
 using Stage.Audio;
 using Stage.Rendering;
 using Stage.Tweening;
@@ -21,6 +22,7 @@ public static class FrameSystems
         return
         [
             new DebugKeys(runtime, composer),       // EarlyUpdate 0: F3 shows the collider outlines
+            new AdEventPump(runtime),               // EarlyUpdate 200: the ad network's events, delivered between frames
             runtime.Routines,                       // Update 0: routines waiting for the next frame
             new UiSystem(runtime, composer),        // Update 100: layout, pointer events, scroll inertia
             new TweenSystem(runtime),               // Update 200: tween sequences move on
