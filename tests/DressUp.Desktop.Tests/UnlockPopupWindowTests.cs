@@ -1,5 +1,4 @@
 using System.Drawing;
-using System.Globalization;
 using DressUp.Desktop.Tests.Window;
 
 namespace DressUp.Desktop.Tests;
@@ -28,28 +27,28 @@ public sealed class UnlockPopupWindowTests
 
         var yes = OpenPopup(game, input);
         game.Screenshot("unlock-popup");
-        Click(input, yes);
+        input.Click(yes);
         game.WaitFrames(40);
         var moving = game.Locate("Button_yes");
         var no = game.Locate("Button_no");
         Assert.True(
-            Math.Abs(Centre(moving).X - Centre(no).X) < Math.Abs(Centre(yes).X - Centre(no).X) - 40f,
+            Math.Abs(moving.Centre().X - no.Centre().X) < Math.Abs(yes.Centre().X - no.Centre().X) - 40f,
             $"The answers should gather in the middle after the accept: yes {moving}, no {no}, yes at rest {yes}");
         game.Screenshot("unlock-popup-animating");
 
-        WaitUntil(() => game.Command("ad").StartsWith("ad rewarded", StringComparison.Ordinal), game, "the rewarded ad did not follow the animation");
+        game.WaitUntil(() => game.Command("ad").StartsWith("ad rewarded", StringComparison.Ordinal), "the rewarded ad did not follow the animation");
         game.WaitFrames(30);
         game.Screenshot("unlock-rewarded-ad");
-        Assert.DoesNotContain(UnlockKey, Prefs(game), StringComparison.Ordinal);
+        Assert.DoesNotContain(UnlockKey, game.ReadDataFile("prefs.json"), StringComparison.Ordinal);
 
-        WaitUntil(() => Prefs(game).Contains(UnlockKey, StringComparison.Ordinal), game, "the watched ad did not unlock the item");
-        WaitUntil(() => TryLocate(game, "PopupUnlock") is null, game, "the popup stayed open after the reward");
+        game.WaitUntil(() => game.ReadDataFile("prefs.json").Contains(UnlockKey, StringComparison.Ordinal), "the watched ad did not unlock the item");
+        game.WaitUntil(() => game.TryLocate("PopupUnlock") is null, "the popup stayed open after the reward");
         game.WaitFrames(150);
         var lockAfter = game.Locate("UnlockIcon");
         game.Screenshot("unlock-effect");
         Assert.True(lockAfter.Width > lockBefore.Width * 1.7f, $"The lock should have grown to twice its size: {lockBefore} then {lockAfter}");
-        Assert.True(Centre(lockAfter).X > Centre(lockBefore).X + 40f, $"The lock should have slid to the right: {lockBefore} then {lockAfter}");
-        Assert.DoesNotContain("Hat_SunHat", SaveText(game), StringComparison.Ordinal);
+        Assert.True(lockAfter.Centre().X > lockBefore.Centre().X + 40f, $"The lock should have slid to the right: {lockBefore} then {lockAfter}");
+        Assert.DoesNotContain("Hat_SunHat", game.ReadDataFile("DressUpSaveData"), StringComparison.Ordinal);
         Assert.Contains("[AdManager] 리워드 광고 시청 완료 - 아이템 잠금 해제", game.Output, StringComparison.Ordinal);
     }
 
@@ -61,34 +60,34 @@ public sealed class UnlockPopupWindowTests
         var input = OpenHats(game);
 
         var yes = OpenPopup(game, input);
-        Click(input, yes);
-        WaitUntil(() => game.Command("ad").StartsWith("ad rewarded", StringComparison.Ordinal), game, "the rewarded ad did not follow the animation");
-        WaitUntil(() => TryLocate(game, "RewardMessage") is not null, game, "no message came back after the ad");
+        input.Click(yes);
+        game.WaitUntil(() => game.Command("ad").StartsWith("ad rewarded", StringComparison.Ordinal), "the rewarded ad did not follow the animation");
+        game.WaitUntil(() => game.TryLocate("RewardMessage") is not null, "no message came back after the ad");
         game.WaitFrames(10);
 
         var frame = game.Screenshot("unlock-cancelled");
         Assert.Contains("[UnlockPopupUI] 리워드 광고 시청 실패 또는 취소됨", game.Output, StringComparison.Ordinal);
         var back = game.Locate("Button_yes");
         Assert.True(Math.Abs(back.X - yes.X) <= 2f && Math.Abs(back.Width - yes.Width) <= 2f, $"The accept button should be back in place: {yes} then {back}; see {frame.Path}");
-        Assert.DoesNotContain(UnlockKey, Prefs(game), StringComparison.Ordinal);
+        Assert.DoesNotContain(UnlockKey, game.ReadDataFile("prefs.json"), StringComparison.Ordinal);
 
         // The decline button closes it, and the item still opens a popup.
-        Click(input, game.Locate("Button_no"));
-        WaitUntil(() => TryLocate(game, "PopupUnlock") is null, game, "the decline button did not close the popup");
-        Click(input, game.Locate(SunHatButton));
-        WaitUntil(() => TryLocate(game, "PopupUnlock") is not null, game, "the locked item did not open a new popup");
+        input.Click(game.Locate("Button_no"));
+        game.WaitUntil(() => game.TryLocate("PopupUnlock") is null, "the decline button did not close the popup");
+        input.Click(game.Locate(SunHatButton));
+        game.WaitUntil(() => game.TryLocate("PopupUnlock") is not null, "the locked item did not open a new popup");
     }
 
     private static XInput OpenHats(GameProcess game)
     {
         game.WaitUntilReady();
-        WaitUntil(() => TryLocate(game, "Tab0") is not null, game, "the dress-up screen did not open");
+        game.WaitUntil(() => game.TryLocate("Tab0") is not null, "the dress-up screen did not open");
         Thread.Sleep(500);
         var input = XInput.Find(game);
-        WaitUntil(() => game.Output.Contains(RewardLoaded, StringComparison.Ordinal), game, "no rewarded ad was loaded");
-        Click(input, game.Locate(HairTab));
+        game.WaitUntil(() => game.Output.Contains(RewardLoaded, StringComparison.Ordinal), "no rewarded ad was loaded");
+        input.Click(game.Locate(HairTab));
         game.WaitFrames(30);
-        Click(input, game.Locate(HatsGroup));
+        input.Click(game.Locate(HatsGroup));
         game.WaitFrames(30);
         return input;
     }
@@ -96,51 +95,10 @@ public sealed class UnlockPopupWindowTests
     /// <summary>Presses the locked sun hat and returns where the accept button rests.</summary>
     private static RectangleF OpenPopup(GameProcess game, XInput input)
     {
-        Assert.Null(TryLocate(game, "PopupUnlock"));
-        Click(input, game.Locate(SunHatButton));
-        WaitUntil(() => TryLocate(game, "Button_yes") is not null, game, "the locked item's press opened no popup");
+        Assert.Null(game.TryLocate("PopupUnlock"));
+        input.Click(game.Locate(SunHatButton));
+        game.WaitUntil(() => game.TryLocate("Button_yes") is not null, "the locked item's press opened no popup");
         game.WaitFrames(5);
         return game.Locate("Button_yes");
     }
-
-    private static RectangleF? TryLocate(GameProcess game, string node)
-    {
-        var answer = game.Command($"locate {node}");
-        var rest = answer[$"locate {node} ".Length..];
-        if (rest == "none")
-            return null;
-        var f = rest.Split(' ').Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        return new RectangleF(f[0], f[1], f[2], f[3]);
-    }
-
-    private static string Prefs(GameProcess game) => ReadShared(Path.Combine(game.DataDirectory, "prefs.json"));
-
-    private static string SaveText(GameProcess game) => ReadShared(Path.Combine(game.DataDirectory, "DressUpSaveData"));
-
-    private static string ReadShared(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : "";
-        }
-        catch (IOException)
-        {
-            return "";
-        }
-    }
-
-    private static void WaitUntil(Func<bool> done, GameProcess game, string failure)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail($"{failure}:\n{game.Output}");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static PointF Centre(RectangleF r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
-
-    private static void Click(XInput input, RectangleF r) => input.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 }

@@ -294,30 +294,23 @@ public sealed class UnlockPopupTests
         Assert.Single(p.Popup.Node.Children, c => c.Name == UnlockPopupUI.MessageNodeName);
     }
 
-    [Theory]
-    [InlineData(true, true, "legacy")]
-    [InlineData(false, true, "arial")]
-    [InlineData(false, false, "default")] // both built-in names missing: the text keeps its own default
-    public void The_message_font_is_the_first_built_in_font_found(bool legacy, bool arial, string expected)
+    [Fact]
+    public void The_message_takes_its_font_from_the_built_in_fallback_chain()
     {
-        var root = RepoRoot();
-        using var legacyFace = FontFace.Load(Path.Combine(root, "content", "fonts", "DressUpSans-Regular.ttf"));
-        using var arialFace = FontFace.Load(Path.Combine(root, "content", "fonts", "DressUpSans-Bold.ttf"));
-        var fonts = new BuiltinFonts();
-        if (legacy)
-            fonts.Register(BuiltinFonts.LegacyRuntime, () => legacyFace);
-        else
+        // The fallback itself is the notice's too and is tested there; here: the message goes through it.
+        using var arialFace = FontFace.Load(FontFace.Default.Path);
+        using var p = new PopupScene(beforeStart: g =>
+        {
+            var fonts = BuiltinFonts.Of(g.Runtime);
             fonts.Register(BuiltinFonts.LegacyRuntime, () => throw new IOException("not built in"));
-        if (arial)
             fonts.Register(BuiltinFonts.Arial, () => arialFace);
+        }).SetUpAds(loaded: false);
 
-        using var p = new PopupScene(beforeStart: g => g.Runtime.SetService(fonts)).SetUpAds(loaded: false);
         p.Accept();
         p.Game.Advance(2.1);
 
-        var font = p.Popup.MessageText!.Font;
-        Assert.Same(expected switch { "legacy" => legacyFace, "arial" => arialFace, _ => FontFace.Default }, font);
         Assert.Equal("Loading ad…", p.Message);
+        Assert.Same(arialFace, p.Popup.MessageText!.Font);
     }
 
     [Fact]
@@ -333,14 +326,6 @@ public sealed class UnlockPopupTests
 
         Assert.False(broken.IsAlive());
         Assert.Contains(p.Game.Errors, line => line.StartsWith("[UnlockPopupUI] ", StringComparison.Ordinal) && line.Contains("Button_no", StringComparison.Ordinal));
-    }
-
-    private static string RepoRoot()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(dir, "DressUp.slnx")))
-            dir = Path.GetDirectoryName(dir) ?? throw new InvalidOperationException("repository root not found");
-        return dir;
     }
 
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
