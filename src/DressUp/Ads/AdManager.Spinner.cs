@@ -12,7 +12,7 @@ public sealed partial class AdManager
     public static Sprite GetSpinnerSprite()
     {
         var state = ClassState.Of<SpinnerState>();
-        if (state.Sprite is { } made)
+        if (state.spinnerSprite is { } made)
             return made;
 
         var pixels = new byte[SpinnerSize * SpinnerSize * 4];
@@ -35,8 +35,8 @@ public sealed partial class AdManager
         }
 
         var texture = new Texture(SpinnerSize, SpinnerSize, pixels, "AdNoticeSpinner");
-        state.Sprite = new Sprite(texture, new System.Drawing.RectangleF(0, 0, SpinnerSize, SpinnerSize), new Vector2(0.5f, 0.5f), name: "AdNoticeSpinner");
-        return state.Sprite;
+        state.spinnerSprite = new Sprite(texture, new System.Drawing.RectangleF(0, 0, SpinnerSize, SpinnerSize), new Vector2(0.5f, 0.5f), name: "AdNoticeSpinner");
+        return state.spinnerSprite;
     }
 
     private static bool SpinnerRingCovers(int x, int y)
@@ -71,6 +71,6 @@ public sealed partial class AdManager
     /// <summary>The spinner image is class-wide: one per run, kept on the runtime so two runtimes never share it.</summary>
     private sealed class SpinnerState
     {
-        public Sprite? Sprite;
+        public Sprite? spinnerSprite;
     }
 }
