@@ -109,10 +109,9 @@ public static class GameScene
         var reset = RoundButton(topBar, "BtnReset", art, theme, "icon_reset", V(0f, 0.5f), V(28f, 0f));
         reset.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OnBtnResetPressed)));
         var exit = RoundButton(topBar, "BtnExit", art, theme, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
-        var runtime = scene.Runtime;
-        exit.OnClick.AddListener(() => runtime.App.Quit());
         var moreGames = RoundButton(topBar, "BtnMoreGames", art, theme, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
         var screenshot = RoundButton(topBar, "BtnScreenshot", art, theme, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
+        var hideUi = RoundButton(topBar, "BtnHideUI", art, theme, "icon_hide_ui", V(1f, 0.5f), V(-478f, 0f));
 
         var bottom = Rect(canvasNode, "BottomPanel", r => r.StretchAcross(edge: 0f, BottomPanelHeight));
         Image(bottom, art["panel"], theme.Colors.PanelTint, sliced: true);
@@ -134,7 +133,8 @@ public static class GameScene
         var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
 
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
-        var popupScreenshot = BuildScreenshotPopup(canvasNode, art, theme);
+        var popupScreenshot = PictureControls.BuildStatusPopup(canvasNode, decorator, art, theme);
+        PictureControls.Add(scene, decorator, canvasNode, screenshot, hideUi, exit);
 
         var cameraNode = scene.CreateNode("Main Camera");
         cameraNode.LocalPosition = HomePosition;
@@ -403,15 +403,6 @@ public static class GameScene
         var yes = ButtonWithValue(Rect(panel, "BtnYes", r => r.Place(V(0.5f, 0f), V(150f, 50f), V(180f, 180f))), decorator, nameof(SlotDecorator.OnUnequipItemA), true);
         Image(yes.Node, art["btn_yes"]);
         return (popup, itemImage, yes, no);
-    }
-
-    private static Node BuildScreenshotPopup(Node canvas, UiArt art, UiTheme theme)
-    {
-        var popup = Rect(canvas, "PopupScreenshot", r => r.Place(V(0.5f, 0.5f), V(0f, 300f), V(760f, 220f)));
-        Image(popup, art["panel"], sliced: true);
-        var inset = theme.Spacing.PopupMessageInset;
-        Label(Fill(popup, "Message", inset, inset, inset, inset), "", theme.FontSizes.PopupMessage, theme.Colors.Ink);
-        return popup;
     }
 
     /// <summary>A soft vertical gradient behind the world, so a wide window never shows a bare edge past the backgrounds.</summary>

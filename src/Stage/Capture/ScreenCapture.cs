@@ -31,6 +31,10 @@ public sealed class ScreenCapture
 
     public IFrameCapture? Source { get; set; }
 
+    /// <summary>The runtime's capture library.</summary>
+    public static ScreenCapture Of(Runtime runtime) =>
+        runtime.GetService<ScreenCapture>() ?? throw new InvalidOperationException("This runtime has no screen capture.");
+
     public string FallbackFolder { get; }
 
     /// <summary>The gallery folder as the system names it now (created when it was missing and could be).</summary>

@@ -22,16 +22,8 @@ public class SystemAppServices : IAppServices
 
     public string PersistentDataPath { get; }
 
-    public string PicturesPath
-    {
-        get
-        {
-            var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-            if (string.IsNullOrEmpty(pictures))
-                pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-            return pictures;
-        }
-    }
+    /// <summary>The user's Pictures folder, created when missing (see <see cref="Capture.PicturesFolder.OfUser"/>).</summary>
+    public string PicturesPath => Capture.PicturesFolder.OfUser();
 
     public SystemLanguage SystemLanguage { get; }
 

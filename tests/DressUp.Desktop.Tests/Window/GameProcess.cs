@@ -52,6 +52,10 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(string display, params string[] args) =>
         Launch(NewDataDirectory(), ownsDataDirectory: true, display, args);
 
+    /// <summary>Starts the game as <see cref="Start"/> does, with these environment variables set as well (a home folder of the test's own).</summary>
+    public static GameProcess StartWithEnvironment(IReadOnlyDictionary<string, string> environment, string display, params string[] args) =>
+        Launch(NewDataDirectory(), ownsDataDirectory: true, display, args, environment);
+
     /// <summary>
     /// Starts the game over a data directory the caller keeps, e.g. to start it again over the same save file;
     /// the directory is left in place when the game is disposed.
@@ -70,7 +74,7 @@ public sealed class GameProcess : IDisposable
         return dataDirectory;
     }
 
-    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args)
+    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         // A ready file left by an earlier run over the same directory would announce this one too early.
         var readyFile = Path.Combine(dataDirectory, "ready");
@@ -88,6 +92,8 @@ public sealed class GameProcess : IDisposable
         foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--ready-file", readyFile, "--control-stdin"]).Concat(args))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {host}");
         var game = new GameProcess(process, dataDirectory, readyFile, display, ownsDataDirectory);

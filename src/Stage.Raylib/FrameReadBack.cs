@@ -1,0 +1,107 @@
+using Raylib_cs;
+using Stage.Capture;
+using Stage.Imaging;
+using Stage.Rendering;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// Reads the window's finished frame for the capture library: the game's own area of the back buffer as it is, or the
+/// frame's draw list drawn again into an off-screen target at a multiple of the window's resolution, so a larger
+/// picture has real detail (the textures sampled at that size) rather than stretched pixels.
+/// </summary>
+public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
+{
+    private readonly DrawList scaled = new();
+
+    public bool CanReadFrame => host.CanReadFrame;
+
+    /// <summary>The game's area of the window (the rows the draw list covers, from the top), opaque, row 0 at the top.</summary>
+    public RgbaImage ReadFrame()
+    {
+        var frame = host.ReadFrame();
+        var rows = host.LastDrawList.ScreenHeight;
+        if (rows <= 0 || rows >= frame.Height || host.LastDrawList.ScreenWidth != frame.Width)
+            return frame;
+
+        // Rows below the game's area belong to the window (an ad strip), never to a picture.
+        var pixels = new byte[frame.Width * rows * 4];
+        frame.Pixels.AsSpan(0, pixels.Length).CopyTo(pixels);
+        return new RgbaImage(frame.Width, rows, pixels);
+    }
+
+    public unsafe RgbaImage ReadFrame(int scale)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(scale, 1);
+        if (!host.CanReadFrame)
+            throw new InvalidOperationException("The frame can be drawn again only at the end of the frame.");
+        if (scale == 1)
+            return ReadFrame();
+
+        var list = host.LastDrawList;
+        Scale(list, scale, scaled);
+        int w = scaled.ScreenWidth, h = scaled.ScreenHeight;
+        var target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        if (target.Id == 0)
+            throw new InvalidOperationException($"No {w}x{h} drawing target could be made for a picture {scale} times the window's size.");
+
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            host.Renderer.Draw(scaled);
+            Raylib_cs.Raylib.EndTextureMode();
+
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != w || image.Height != h)
+                    throw new InvalidOperationException($"The {w}x{h} drawing came back as {image.Width}x{image.Height} {image.Format}.");
+                return FlippedOpaque(new ReadOnlySpan<byte>(image.Data, w * h * 4), w, h);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>The list with every position and clip multiplied: the same frame laid out on a larger screen.</summary>
+    internal static void Scale(DrawList source, int scale, DrawList into)
+    {
+        into.Clear();
+        into.ScreenWidth = source.ScreenWidth * scale;
+        into.ScreenHeight = source.ScreenHeight * scale;
+        into.ClearColor = source.ClearColor;
+        foreach (var q in source.Quads)
+        {
+            var copy = q;
+            copy.P0 *= scale;
+            copy.P1 *= scale;
+            copy.P2 *= scale;
+            copy.P3 *= scale;
+            into.Quads.Add(copy);
+        }
+
+        foreach (var c in source.Clips)
+            into.Clips.Add(new System.Drawing.RectangleF(c.X * scale, c.Y * scale, c.Width * scale, c.Height * scale));
+
+        foreach (var (loop, color) in source.DebugLines)
+            into.DebugLines.Add((loop.Select(p => p * scale).ToArray(), color));
+    }
+
+    // GL hands a drawing target back bottom row first.
+    private static RgbaImage FlippedOpaque(ReadOnlySpan<byte> bottomUp, int w, int h)
+    {
+        var pixels = new byte[w * h * 4];
+        var stride = w * 4;
+        for (var y = 0; y < h; y++)
+            bottomUp.Slice((h - 1 - y) * stride, stride).CopyTo(pixels.AsSpan(y * stride, stride));
+        for (var i = 3; i < pixels.Length; i += 4)
+            pixels[i] = 255;
+        return new RgbaImage(w, h, pixels);
+    }
+}
