@@ -39,7 +39,7 @@ public static class DesktopGame
 
         using (host)
         {
-            using var runtime = new Runtime(app, host.Input, logger);
+            using var runtime = new Runtime(host.PlatformServices(logger), FrameSystems.Standard);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);

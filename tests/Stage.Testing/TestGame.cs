@@ -21,7 +21,7 @@ public sealed class TestGame : IDisposable
         LogSink = new MemoryLogSink();
         var logger = new Logger();
         logger.AddSink(LogSink);
-        Runtime = new Runtime(App, Input, logger);
+        Runtime = new Runtime(new PlatformServices(App) { Input = Input, Logger = logger }, FrameSystems.Standard);
     }
 
     public string DataDirectory { get; }
