@@ -1,6 +1,7 @@
 using DressUp.Desktop.Demo;
 using DressUp.SceneSetup;
 using Stage;
+using Stage.Capture;
 using Stage.Platform;
 using Stage.Raylib;
 using Stage.Storage;
@@ -12,6 +13,8 @@ public static class DesktopGame
 {
     public const string ProductName = "DressUp";
     public const string LogFileName = "DressUp.log";
+
+    private static readonly TimeSpan PictureWriteTimeout = TimeSpan.FromSeconds(10);
 
     public static int Run(DesktopOptions options)
     {
@@ -60,6 +63,7 @@ public static class DesktopGame
                 host.FrameFinished += (h, _) => control.Process(h, runtime);
 
             host.Run();
+            WaitForPictures(runtime, logger);
         }
 
         return writeFailed ? ExitCodes.WriteFailed : ExitCodes.Ok;
@@ -82,6 +86,14 @@ public static class DesktopGame
         }
 
         GameBoot.Start(runtime, preparation);
+    }
+
+    /// <summary>Pictures are written off the frame loop; an orderly quit waits for the last ones.</summary>
+    private static void WaitForPictures(Runtime runtime, Logger logger)
+    {
+        var capture = runtime.System<ScreenCapture>();
+        if (!capture.WaitForWrites(PictureWriteTimeout))
+            logger.Error($"[Capture] {capture.Writing} pictures were still being written when the game quit");
     }
 
     private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options, Action writeFailed)

@@ -56,13 +56,7 @@ public sealed class ScreenshotsMaker : Behaviour
     private static ScreenshotsMaker? InstanceOf(Runtime? runtime) =>
         runtime is not null && StateOf(runtime).instance is { } kept && kept.IsAlive() ? kept : null;
 
-    private static State StateOf(Runtime runtime)
-    {
-        var state = runtime.GetService<State>();
-        if (state is null)
-            runtime.SetService(state = new State());
-        return state;
-    }
+    private static State StateOf(Runtime runtime) => runtime.ClassState<State>();
 
     private sealed class State
     {

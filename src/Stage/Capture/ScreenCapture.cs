@@ -9,13 +9,19 @@ namespace Stage.Capture;
 /// encoded and written on a worker thread. "Adding to the gallery" means the user's Pictures folder takes the file;
 /// when it does not, the picture goes to the fallback folder (the game's data folder) and the request says so.
 /// </summary>
-public sealed class ScreenCapture
+public sealed class ScreenCapture : IFrameSystem
 {
     private readonly List<CaptureRequest> pending = [];
     private readonly Func<string> picturesFolder;
     private readonly PathReservations reservations = new();
     private readonly CaptureWriter writer;
     private readonly Logger logger;
+
+    /// <summary>The runtime's own: its platform's frame read-back, its app's Pictures folder, its data folder as the fallback.</summary>
+    public ScreenCapture(Runtime runtime)
+        : this(runtime.Platform.Capture, () => runtime.App.PicturesPath, runtime.App.PersistentDataPath, runtime.Logger)
+    {
+    }
 
     /// <param name="source">Reads the finished frame; none: every picture fails with a logged reason.</param>
     /// <param name="picturesFolder">Locates the gallery folder; asked at each capture, as the user may remove it meanwhile.</param>
@@ -31,9 +37,13 @@ public sealed class ScreenCapture
 
     public IFrameCapture? Source { get; set; }
 
+    /// <summary>After the routines that wait for the end of the frame, which is where pictures are asked for.</summary>
+    public FramePhase Phase => FramePhase.EndOfFrame;
+
+    public int Order => 100;
+
     /// <summary>The runtime's capture library.</summary>
-    public static ScreenCapture Of(Runtime runtime) =>
-        runtime.GetService<ScreenCapture>() ?? throw new InvalidOperationException("This runtime has no screen capture.");
+    public static ScreenCapture Of(Runtime runtime) => runtime.System<ScreenCapture>();
 
     public string FallbackFolder { get; }
 

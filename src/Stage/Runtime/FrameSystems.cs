@@ -1,4 +1,5 @@
 using Stage.Audio;
+using Stage.Capture;
 using Stage.Rendering;
 using Stage.UI;
 
@@ -25,6 +26,7 @@ public static class FrameSystems
             new AudioSystem(runtime),               // Render 0: loops restarted, finished sounds freed
             composer,                               // Render 100: the draw list, handed to the renderer
             runtime.Routines.EndOfFrame,            // EndOfFrame 0: routines waiting for the end of the frame
+            new ScreenCapture(runtime),             // EndOfFrame 100: pictures read from the finished frame, written off the loop
         ];
     }
 }
