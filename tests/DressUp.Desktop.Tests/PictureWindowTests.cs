@@ -51,7 +51,7 @@ public sealed partial class PictureWindowTests : IDisposable
         Assert.NotNull(TryRect(game, "locate BottomPanel"));
 
         Click(input, camera);
-        var jpegPath = WaitForSingleFile(Pictures, "*.jpg", game);
+        var jpegPath = Keep(WaitForSingleFile(Pictures, "*.jpg", game), "picture-gallery.jpg");
         Assert.Matches(GalleryName(), Path.GetFileName(jpegPath));
         var bytes = File.ReadAllBytes(jpegPath);
         Assert.Equal([0xFF, 0xD8, 0xFF], bytes[..3]);
@@ -88,7 +88,7 @@ public sealed partial class PictureWindowTests : IDisposable
         var window = game.Screenshot("picture-before-p");
 
         input.Key("p");
-        var pngPath = WaitForSingleFile(game.DataDirectory, "*.png", game);
+        var pngPath = Keep(WaitForSingleFile(game.DataDirectory, "*.png", game), "picture-developer.png");
         var name = DeveloperName().Match(Path.GetFileName(pngPath));
         Assert.True(name.Success, $"{pngPath} is not named width_height_time.png");
         Assert.Equal(window.Width, int.Parse(name.Groups[1].Value, CultureInfo.InvariantCulture));
@@ -102,6 +102,15 @@ public sealed partial class PictureWindowTests : IDisposable
         var halved = new WindowFrame(Halve(png), pngPath);
         AssertClose(halved, window, new Rectangle(0, 0, window.Width, window.Height), "the large picture halved", limit: 8.0);
         AssertClose(halved, window, Whole(game.Locate("BottomPanel"), window), "the panel in the large picture", limit: 8.0);
+
+        // Drawn, not stretched: a pixel-doubled picture has no edge inside any 2×2 block, and a smoothly stretched one
+        // spreads every edge over two pixels, so it has far fewer sharp steps than the same frame stretched here.
+        var world = Whole(WorldRegion(game), window);
+        var edged = ShareOfBlocksWithEdges(png, world);
+        Assert.True(edged > 0.01, $"Only {edged:P1} of the 2x2 blocks of the character's area in {pngPath} have an edge inside: the picture looks pixel-doubled");
+        var drawnSteps = SharpSteps(png, world);
+        var stretchedSteps = SharpSteps(Stretched(window.Image), world);
+        Assert.True(drawnSteps > 2 * stretchedSteps, $"{pngPath} has {drawnSteps} sharp steps in the character's area, the window's frame stretched to its size {stretchedSteps}: it looks stretched");
     }
 
     [SkippableFact]
@@ -168,6 +177,14 @@ public sealed partial class PictureWindowTests : IDisposable
         }
     }
 
+    /// <summary>A copy beside the window frames the tests keep, to look at after a run; the original path is returned.</summary>
+    private static string Keep(string path, string name)
+    {
+        Directory.CreateDirectory(GameProcess.FramesDirectory);
+        File.Copy(path, Path.Combine(GameProcess.FramesDirectory, name), overwrite: true);
+        return path;
+    }
+
     private static Rectangle Whole(RectangleF r, WindowFrame frame)
     {
         var clipped = RectangleF.Intersect(r, new RectangleF(0, 0, frame.Width, frame.Height));
@@ -197,6 +214,91 @@ public sealed partial class PictureWindowTests : IDisposable
         }
 
         return sum / ((double)r.Width * r.Height);
+    }
+
+    /// <summary>Of the 2×2 blocks of the large picture over a window area, the share whose pixels differ clearly among themselves.</summary>
+    private static double ShareOfBlocksWithEdges(RgbaImage large, Rectangle windowArea)
+    {
+        var p = large.Pixels;
+        int edged = 0, blocks = 0;
+        for (var y = windowArea.Top; y < windowArea.Bottom; y++)
+        {
+            for (var x = windowArea.Left; x < windowArea.Right; x++)
+            {
+                blocks++;
+                for (var c = 0; c < 3; c++)
+                {
+                    int min = 255, max = 0;
+                    foreach (var (dx, dy) in new[] { (0, 0), (1, 0), (0, 1), (1, 1) })
+                    {
+                        var v = p[(((((2 * y) + dy) * large.Width) + (2 * x) + dx) * 4) + c];
+                        min = Math.Min(min, v);
+                        max = Math.Max(max, v);
+                    }
+
+                    if (max - min > 24)
+                    {
+                        edged++;
+                        break;
+                    }
+                }
+            }
+        }
+
+        return (double)edged / blocks;
+    }
+
+    /// <summary>Neighbours side by side in a large picture over a window area whose colours jump by more than a third of the range.</summary>
+    private static int SharpSteps(RgbaImage large, Rectangle windowArea)
+    {
+        var p = large.Pixels;
+        var steps = 0;
+        for (var y = 2 * windowArea.Top; y < 2 * windowArea.Bottom; y++)
+        {
+            for (var x = 2 * windowArea.Left; x < (2 * windowArea.Right) - 1; x++)
+            {
+                var i = ((y * large.Width) + x) * 4;
+                for (var c = 0; c < 3; c++)
+                {
+                    if (Math.Abs(p[i + c] - p[i + 4 + c]) > 85)
+                    {
+                        steps++;
+                        break;
+                    }
+                }
+            }
+        }
+
+        return steps;
+    }
+
+    /// <summary>The frame stretched to twice its size with bilinear filtering, as a texture drawn larger would be.</summary>
+    private static RgbaImage Stretched(RgbaImage small)
+    {
+        int w = small.Width * 2, h = small.Height * 2;
+        var pixels = new byte[w * h * 4];
+        var src = small.Pixels;
+        for (var y = 0; y < h; y++)
+        {
+            var sy = Math.Clamp(((y + 0.5) / 2.0) - 0.5, 0.0, small.Height - 1.0);
+            int y0 = (int)sy, y1 = Math.Min(y0 + 1, small.Height - 1);
+            var fy = sy - y0;
+            for (var x = 0; x < w; x++)
+            {
+                var sx = Math.Clamp(((x + 0.5) / 2.0) - 0.5, 0.0, small.Width - 1.0);
+                int x0 = (int)sx, x1 = Math.Min(x0 + 1, small.Width - 1);
+                var fx = sx - x0;
+                for (var c = 0; c < 4; c++)
+                {
+                    double At(int px, int py) => src[(((py * small.Width) + px) * 4) + c];
+                    var top = (At(x0, y0) * (1 - fx)) + (At(x1, y0) * fx);
+                    var bottom = (At(x0, y1) * (1 - fx)) + (At(x1, y1) * fx);
+                    pixels[(((y * w) + x) * 4) + c] = (byte)Math.Round((top * (1 - fy)) + (bottom * fy));
+                }
+            }
+        }
+
+        return new RgbaImage(w, h, pixels);
     }
 
     /// <summary>Each 2×2 block averaged into one pixel.</summary>
