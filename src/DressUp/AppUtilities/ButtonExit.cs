@@ -15,7 +15,10 @@ public sealed class ButtonExit : CheckedComponent
     protected override void OnAwake()
     {
         if (GetComponent<Button>() is not { } button)
+        {
+            Runtime.Logger.Error($"[ButtonExit] '{Name}' has no button to quit the game with");
             return;
+        }
 
         var app = Runtime.App;
         button.OnClick.AddListener(app.Quit);
