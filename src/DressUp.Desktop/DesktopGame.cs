@@ -37,6 +37,7 @@ public static class DesktopGame
         using (host)
         {
             using var runtime = new Runtime(app, host.Input, logger);
+            runtime.SetService<IUrlOpener>(new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink });
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options);

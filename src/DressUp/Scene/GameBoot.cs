@@ -1,10 +1,14 @@
+using DressUp.Music;
 using Stage;
 using Stage.Imaging;
 
 namespace DressUp.SceneSetup;
 
-/// <summary>Everything the dress-up screen needs that takes time to make: the catalogue and the UI art.</summary>
-public sealed record PreparedGame(PreparedCatalogue Catalogue, UiArt Art);
+/// <summary>Everything the dress-up screen needs that takes time to make: the catalogue, the UI art and the music.</summary>
+public sealed record PreparedGame(PreparedCatalogue Catalogue, UiArt Art)
+{
+    public PreparedMusic Music { get; init; } = PreparedMusic.None;
+}
 
 /// <summary>
 /// Starts the game: reads and rasterises the catalogue on a worker thread, shows a progress bar while that takes a
@@ -17,11 +21,14 @@ public static class GameBoot
 
     public static string CacheDirectory(Runtime runtime) => Path.Combine(runtime.App.PersistentDataPath, "cache", "art");
 
-    public static PreparedGame Prepare(string contentDirectory, string cacheDirectory, IProgress<float>? progress = null)
+    /// <param name="musicCacheDirectory">Where the music is made or found; none makes no music.</param>
+    public static PreparedGame Prepare(string contentDirectory, string cacheDirectory, IProgress<float>? progress = null, string? musicCacheDirectory = null)
     {
+        // The music is made beside the art, on another worker, so neither waits for the other.
+        var music = musicCacheDirectory is null ? null : Task.Run(() => MusicLibrary.Prepare(musicCacheDirectory));
         var catalogue = CatalogueLoader.Prepare(contentDirectory, cacheDirectory, progress);
         var art = UiArt.Prepare(contentDirectory, new RasterCache(cacheDirectory), catalogue.Problems);
-        return new PreparedGame(catalogue, art);
+        return new PreparedGame(catalogue, art) { Music = music?.Result ?? PreparedMusic.None };
     }
 
     /// <summary>
@@ -36,7 +43,8 @@ public static class GameBoot
 
         var progress = new ProgressValue();
         var cache = Path.Combine(persistentDataPath, "cache", "art");
-        return new Preparation(Task.Run(() => Prepare(contentDirectory, cache, progress)), progress);
+        var music = MusicLibrary.CacheDirectory(persistentDataPath);
+        return new Preparation(Task.Run(() => Prepare(contentDirectory, cache, progress, music)), progress);
     }
 
     /// <summary>Opens the game in a runtime whose frames the caller runs.</summary>
@@ -72,8 +80,13 @@ public static class GameBoot
             return null;
         }
 
+        var tracks = SceneMusic.LoadTracks(runtime, game.Music);
         GameSceneHandles? handles = null;
-        runtime.LoadScene(scene => handles = GameScene.Build(scene, game.Catalogue, game.Art, language));
+        runtime.LoadScene(scene =>
+        {
+            handles = GameScene.Build(scene, game.Catalogue, game.Art, language);
+            SceneMusic.Add(handles, tracks);
+        });
         return handles;
     }
 

@@ -54,13 +54,34 @@ internal static class MusicLibrary
         });
 
         var tracks = results.OfType<PreparedTrack>().ToList();
+        if (problems.Count == 0)
+            RemoveStaleTracks(cacheDirectory, tracks);
         return new PreparedMusic(tracks, problems, made, clock.Elapsed.TotalMilliseconds, onWorker);
     }
 
+    /// <summary>The track's file: in a folder named by its hash, under its plan's name, which is the clip's name when loaded.</summary>
     public static string PathFor(string cacheDirectory, SongPlan plan)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{SynthVersion}|{Synth.SampleRate}|{plan.Fingerprint}"));
-        return Path.Combine(cacheDirectory, $"{plan.Name}-{Convert.ToHexStringLower(hash)[..12]}.wav");
+        return Path.Combine(cacheDirectory, Convert.ToHexStringLower(hash)[..12], plan.Name + ".wav");
+    }
+
+    /// <summary>Removes tracks of older builds; a folder in use elsewhere is left for a later start.</summary>
+    private static void RemoveStaleTracks(string cacheDirectory, IEnumerable<PreparedTrack> kept)
+    {
+        var keep = kept.Select(t => Path.GetDirectoryName(Path.GetFullPath(t.Path))).ToHashSet(StringComparer.Ordinal);
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(cacheDirectory))
+            {
+                if (!keep.Contains(Path.GetFullPath(folder)))
+                    Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only disk space is lost.
+        }
     }
 
     // A file cut short (a full disk, a copy interrupted) is made again rather than played short.
@@ -72,10 +93,10 @@ internal static class MusicLibrary
 }
 
 /// <summary>A track on disk and whether this start made it (with how long that took).</summary>
-internal sealed record PreparedTrack(string Name, string Path, double Seconds, bool Made, double MakeMilliseconds);
+public sealed record PreparedTrack(string Name, string Path, double Seconds, bool Made, double MakeMilliseconds);
 
 /// <summary>The tracks ready to load, what went wrong, and how the preparation went.</summary>
-internal sealed record PreparedMusic(IReadOnlyList<PreparedTrack> Tracks, IReadOnlyList<string> Problems, int Made, double Milliseconds, bool OnWorkerThread)
+public sealed record PreparedMusic(IReadOnlyList<PreparedTrack> Tracks, IReadOnlyList<string> Problems, int Made, double Milliseconds, bool OnWorkerThread)
 {
     public static PreparedMusic None { get; } = new([], [], 0, 0.0, false);
 }
