@@ -62,6 +62,13 @@ public sealed class GameProcess : IDisposable
         return Launch(dataDirectory, ownsDataDirectory: false, display, args);
     }
 
+    /// <summary>As <see cref="StartOver(string, string, string[])"/>, with these environment variables set for the game (HOME, XDG_*).</summary>
+    public static GameProcess StartOver(string dataDirectory, string display, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        return Launch(dataDirectory, ownsDataDirectory: false, display, args, environment);
+    }
+
     /// <summary>A fresh, empty directory under the temp folder for <see cref="StartOver"/>.</summary>
     public static string NewDataDirectory()
     {
@@ -70,7 +77,7 @@ public sealed class GameProcess : IDisposable
         return dataDirectory;
     }
 
-    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args)
+    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         // A ready file left by an earlier run over the same directory would announce this one too early.
         var readyFile = Path.Combine(dataDirectory, "ready");
@@ -88,6 +95,8 @@ public sealed class GameProcess : IDisposable
         foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--ready-file", readyFile, "--control-stdin"]).Concat(args))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {host}");
         var game = new GameProcess(process, dataDirectory, readyFile, display, ownsDataDirectory);
