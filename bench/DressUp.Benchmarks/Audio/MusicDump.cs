@@ -15,7 +15,7 @@ internal static class MusicDump
         foreach (var plan in SongBook.Plans)
         {
             Console.WriteLine($"== {plan.Name} ({plan.Seconds:0.0} s)");
-            var notes = Composer.Compose(plan).Where(n => n.Voice == plan.Lead && n.Velocity >= 0.6f).ToList();
+            var notes = Composer.Compose(plan).Where(n => n.Voice == plan.Lead).ToList();
             var bar = -1;
             var line = new List<string>();
             foreach (var n in notes)

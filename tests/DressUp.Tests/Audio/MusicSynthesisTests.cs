@@ -66,7 +66,7 @@ public sealed class MusicSynthesisTests
             Assert.True(scale.Contains(step) || leadingTone, $"{name}: {note} is outside the key");
         }
 
-        var tune = notes.Where(n => n.Voice == plan.Lead && n.Velocity >= 0.6f).ToList();
+        var tune = notes.Where(n => n.Voice == plan.Lead).ToList();
         Assert.Equal(0, (((tune[^1].Midi - plan.TonicMidi) % 12) + 12) % 12);
         Assert.True(tune[^1].Start >= plan.Seconds - plan.BarSeconds - 0.01, $"{name}: the last note of the tune is not in the last bar");
     }

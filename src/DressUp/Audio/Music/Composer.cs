@@ -254,7 +254,7 @@ internal static class Composer
                 // The end: one low note and the chord rolled upward, then quiet before the track comes round again.
                 notes.Add(new Note(t, plan.BarSeconds - plan.BeatSeconds, bass, 0.7f, Voice.Bass));
                 for (var i = 0; i < chord.Length; i++)
-                    notes.Add(new Note(t + (0.045 * (i + 1)), plan.BeatSeconds, chord[i], 0.42f, Voice.MusicBox));
+                    notes.Add(new Note(t + (0.045 * (i + 1)), plan.BeatSeconds, chord[i], 0.42f, Voice.Tine));
                 continue;
             }
 
@@ -264,8 +264,8 @@ internal static class Composer
                     notes.Add(new Note(t, plan.BeatSeconds * 2.8, bass, Soft(0.72f), Voice.Bass));
                     for (var beat = 1; beat < 3; beat++)
                     {
-                        notes.Add(new Note(t + (beat * plan.BeatSeconds), eighth, chord[1], Soft(0.34f), Voice.MusicBox));
-                        notes.Add(new Note(t + (beat * plan.BeatSeconds), eighth, chord[2], Soft(0.3f), Voice.MusicBox));
+                        notes.Add(new Note(t + (beat * plan.BeatSeconds), eighth, chord[1], Soft(0.34f), Voice.Tine));
+                        notes.Add(new Note(t + (beat * plan.BeatSeconds), eighth, chord[2], Soft(0.3f), Voice.Tine));
                     }
 
                     break;
@@ -273,20 +273,20 @@ internal static class Composer
                     notes.Add(new Note(t, plan.BeatSeconds * 2.8, bass, Soft(0.7f), Voice.Bass));
                     int[] broken = [chord[0], chord[1], chord[2], chord[0] + 12, chord[2]];
                     for (var i = 0; i < broken.Length; i++)
-                        notes.Add(new Note(t + ((i + 1) * eighth), eighth, broken[i], Soft(i == 3 ? 0.36f : 0.3f), Voice.MusicBox));
+                        notes.Add(new Note(t + ((i + 1) * eighth), eighth, broken[i], Soft(i == 3 ? 0.36f : 0.3f), Voice.Tine));
                     break;
                 case Accompaniment.Arpeggio:
                     notes.Add(new Note(t, plan.BarSeconds * 0.95, bass, Soft(0.66f), Voice.Bass));
                     int[] rising = [chord[0], chord[1], chord[2], chord[0] + 12, chord[2], chord[1], chord[2], chord[1]];
                     for (var i = 0; i < rising.Length; i++)
-                        notes.Add(new Note(t + (i * eighth), eighth, rising[i], Soft(i == 0 ? 0.34f : 0.28f), Voice.MusicBox));
+                        notes.Add(new Note(t + (i * eighth), eighth, rising[i], Soft(i == 0 ? 0.34f : 0.28f), Voice.Tine));
                     break;
                 case Accompaniment.Alberti:
                     notes.Add(new Note(t, plan.BeatSeconds * 1.9, bass, Soft(0.66f), Voice.Bass));
                     notes.Add(new Note(t + (2 * plan.BeatSeconds), plan.BeatSeconds * 1.9, bass + 7, Soft(0.58f), Voice.Bass));
                     int[] alberti = [chord[0], chord[2], chord[1], chord[2]];
                     for (var i = 0; i < 8; i++)
-                        notes.Add(new Note(t + (i * eighth), eighth, alberti[i % 4], Soft(i % 4 == 0 ? 0.32f : 0.26f), Voice.MusicBox));
+                        notes.Add(new Note(t + (i * eighth), eighth, alberti[i % 4], Soft(i % 4 == 0 ? 0.32f : 0.26f), Voice.Tine));
                     break;
                 case Accompaniment.OctaveBounce:
                     for (var i = 0; i < 8; i++)

@@ -14,7 +14,7 @@ namespace DressUp.Music;
 internal static class MusicLibrary
 {
     /// <summary>Raise when the sound of the same plan changes, so caches made by an older build are not reused.</summary>
-    private const int SynthVersion = 1;
+    private const int SynthVersion = 2;
 
     public static string CacheDirectory(string persistentDataPath) => Path.Combine(persistentDataPath, "cache", "music");
 

@@ -6,6 +6,9 @@ internal enum Voice
     /// <summary>A plucked steel tine: a bright strike that rings away.</summary>
     MusicBox,
 
+    /// <summary>The same tine struck softly under the tune and damped sooner, so chords do not blur into the next.</summary>
+    Tine,
+
     /// <summary>A rounded square wave with a late vibrato, the soft side of a game console.</summary>
     Chip,
 

@@ -9,7 +9,7 @@ internal static class Room
     private const float Feedback = 0.8f;
     private const float Damping = 0.3f;
     private const float InputGain = 0.03f;
-    private const float Wet = 0.9f;
+    private const float Wet = 0.5f;
 
     public static void Apply(float[] mix)
     {

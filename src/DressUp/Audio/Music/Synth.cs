@@ -20,7 +20,10 @@ internal static class Synth
             switch (note.Voice)
             {
                 case Voice.MusicBox:
-                    MusicBox(mix, note);
+                    MusicBox(mix, note, ring: 1.0);
+                    break;
+                case Voice.Tine:
+                    MusicBox(mix, note, ring: 0.5);
                     break;
                 case Voice.Chip:
                     Tabled(mix, note, ChipTable, 0.2, attack: 0.006, decay: 0.12, sustain: 0.55, sustainTau: 2.5, release: 0.06, vibrato: 0.0025);
@@ -39,10 +42,10 @@ internal static class Synth
     }
 
     /// <summary>A struck tine: the fundamental, a slow shimmer just above it, two overtones that fade faster and a short metallic ping.</summary>
-    private static void MusicBox(float[] mix, Note note)
+    private static void MusicBox(float[] mix, Note note, double ring)
     {
         var f = note.Frequency;
-        var tau = Math.Clamp(1.1 * Math.Pow(523.25 / f, 0.6), 0.35, 2.2);
+        var tau = Math.Clamp(1.1 * Math.Pow(523.25 / f, 0.6), 0.35, 2.2) * ring;
         var start = (int)Math.Round(note.Start * SampleRate);
         var v = note.Velocity * 0.5;
         Partial(mix, start, f, v, tau);
