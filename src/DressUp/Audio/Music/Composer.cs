@@ -129,6 +129,13 @@ internal static class Composer
         {
             var p = planned[bar];
             var next = bar + 1 < bars ? downbeats[bar + 1] : 0;
+            if (p.Kind == BarKind.Final && notes.Count > 0)
+            {
+                // Home by the shorter way from where the tune actually is, not from the last downbeat.
+                var last = notes[^1].Degree;
+                downbeats[bar] = Math.Abs(last) <= Math.Abs(last - 7) ? 0 : 7;
+            }
+
             barNotes[bar] = p.Kind == BarKind.Copy
                 ? Refit(barNotes[p.CopyOf], bar, plan.Chords[bar], plan.BeatsPerBar, random)
                 : FillBar(bar, p.Rhythm, downbeats[bar], next, plan.Chords[bar], plan.BeatsPerBar, random);
