@@ -3,13 +3,6 @@ using Stage.UI;
 
 namespace Vrell.Audio;
 
-/// <summary>Which of the two audio switches a button turns.</summary>
-internal enum AudioSwitch
-{
-    Music,
-    Sound,
-}
-
 /// <summary>
 /// A top-bar button that turns the music or the sound on and off through <see cref="Settings"/>, and shows which it is.
 /// It reads the switch before writing it: a write before the first read would be compared with a value not yet loaded.

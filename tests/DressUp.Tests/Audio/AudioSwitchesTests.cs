@@ -1,3 +1,4 @@
+using DressUp.Tests.Fixtures;
 using Stage.Audio;
 using Stage.Testing;
 using Vrell.Audio;
@@ -7,18 +8,9 @@ namespace DressUp.Tests.Audio;
 /// <summary>The music and sound switches: what the preferences hold at the start, and what a write stores and tells.</summary>
 public sealed class AudioSwitchesTests : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
+    private readonly PlayerDataDirectory data = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => data.Dispose();
 
     [Theory]
     [InlineData(null, true, true)]
@@ -123,7 +115,7 @@ public sealed class AudioSwitchesTests : IDisposable
         using var other = new TestGame();
         Assert.True(Settings.IsMusicOn);
 
-        using var again = new TestGame(dataDirectory);
+        using var again = new TestGame(data.Path);
         Assert.False(Settings.IsMusicOn);
         Assert.True(Settings.IsSoundOn);
     }
@@ -197,16 +189,7 @@ public sealed class AudioSwitchesTests : IDisposable
         Assert.Contains(game.Warnings, l => l.Contains("no audio source to play click", StringComparison.Ordinal));
     }
 
-    private TestGame GameWithPrefs(string? prefsJson)
-    {
-        Directory.CreateDirectory(dataDirectory);
-        var prefs = Path.Combine(dataDirectory, "prefs.json");
-        if (prefsJson is null)
-            File.Delete(prefs);
-        else
-            File.WriteAllText(prefs, prefsJson);
-        return new TestGame(dataDirectory);
-    }
+    private TestGame GameWithPrefs(string? prefsJson) => data.StartWithPrefs(prefsJson);
 
     private sealed class ApproxPair : IEqualityComparer<(string, float)>
     {

@@ -1,3 +1,4 @@
+using DressUp.Tests.Fixtures;
 using Stage;
 using Stage.Audio;
 using Stage.Testing;
@@ -9,14 +10,11 @@ namespace DressUp.Tests.Audio;
 /// <summary>A scene with the music player on the camera and, when asked, a selector after it; silent audio that records plays.</summary>
 internal sealed class MusicScene : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
+    private readonly PlayerDataDirectory data = new();
 
     public MusicScene(IReadOnlyList<AudioClip> tracks, bool playOnAwake = true, int? storedMusic = null, List<AudioClip>? selectorTracks = null, bool withPlayer = true)
     {
-        Directory.CreateDirectory(dataDirectory);
-        if (storedMusic is { } music)
-            File.WriteAllText(Path.Combine(dataDirectory, "prefs.json"), "{\"ints\":{\"music\":" + music + "}}");
-        Game = new TestGame(dataDirectory);
+        Game = data.StartWithPrefs(storedMusic is { } music ? "{\"ints\":{\"music\":" + music + "}}" : null);
         Audio = new RecordingAudioBackend(Game.App);
         Game.Runtime.SetService<IAudioBackend>(Audio);
         Game.Load(scene =>
@@ -55,12 +53,6 @@ internal sealed class MusicScene : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        data.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using DressUp.Tests.Fixtures;
 using Kestrove;
 using Stage;
 using Stage.Testing;
@@ -7,18 +8,9 @@ namespace DressUp.Tests.CrossPromotion;
 /// <summary>The more-games registry in the preferences, its one-line format, and the store pages it opens.</summary>
 public sealed class MoreGamesManagerTests : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
+    private readonly PlayerDataDirectory data = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => data.Dispose();
 
     [Theory]
     [InlineData(null, new string[0], 0)]
@@ -57,7 +49,7 @@ public sealed class MoreGamesManagerTests : IDisposable
             Assert.Null(info.iconName);
         }
 
-        using var again = new TestGame(dataDirectory);
+        using var again = new TestGame(data.Path);
         Assert.Equal(["Cat Cafe", "Cake Shop"], MoreGamesManager.Instance!.Games.Select(g => g.gameName));
     }
 
@@ -88,7 +80,7 @@ public sealed class MoreGamesManagerTests : IDisposable
 
         Assert.Contains(game.Warnings, w => w.StartsWith("[MoreGamesManager] ", StringComparison.Ordinal) && w.Contains(package, StringComparison.Ordinal));
         Assert.Equal(["com.z"], manager.Games.Select(g => g.packageName));
-        Assert.False(File.Exists(Path.Combine(dataDirectory, "prefs.json.tmp")));
+        Assert.False(File.Exists(data.PrefsPath + ".tmp"));
         Assert.Equal("com.z|Zed", StoredOnDisk());
     }
 
@@ -194,20 +186,12 @@ public sealed class MoreGamesManagerTests : IDisposable
         Assert.True(fresh.IsAlive());
     }
 
-    private TestGame GameWith(string? stored)
-    {
-        Directory.CreateDirectory(dataDirectory);
-        var prefs = Path.Combine(dataDirectory, "prefs.json");
-        if (stored is null)
-            File.Delete(prefs);
-        else
-            File.WriteAllText(prefs, System.Text.Json.JsonSerializer.Serialize(new { strings = new Dictionary<string, string> { [MoreGamesManager.GAMES_LIST_KEY] = stored } }));
-        return new TestGame(dataDirectory);
-    }
+    private TestGame GameWith(string? stored) => data.StartWithPrefs(
+        stored is null ? null : System.Text.Json.JsonSerializer.Serialize(new { strings = new Dictionary<string, string> { [MoreGamesManager.GAMES_LIST_KEY] = stored } }));
 
     private string StoredOnDisk()
     {
-        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDirectory, "prefs.json")));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(data.PrefsPath));
         return json.RootElement.GetProperty("strings").GetProperty(MoreGamesManager.GAMES_LIST_KEY).GetString()!;
     }
 }
