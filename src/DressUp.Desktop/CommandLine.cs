@@ -1,153 +1,135 @@
-using System.Globalization;
-using Stage.Platform;
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 
 namespace DressUp.Desktop;
 
-/// <summary>Reads the desktop game's arguments.</summary>
+/// <summary>
+/// Reads the desktop game's arguments. Each feature declares its switches in its own <see cref="IOptionGroup"/>;
+/// System.CommandLine parses them and writes the help, and the messages stay ours: they name the switch and the value.
+/// </summary>
 public static class CommandLine
 {
-    public const int MaxWindowSide = 8192;
-    public const int MinWindowSide = 100;
+    /// <summary>The description at the top of the help.</summary>
+    public const string Description = "DressUp: a portrait dress-up game.";
 
-    public static readonly string[] Demos = ["ui", "sprites"];
+    /// <summary>What the generated help cannot know: the control commands and the exit codes.</summary>
+    public const string HelpEpilogue = """
+        Commands of --control-stdin, one a line; each answer is a line starting with "[control] ":
+          frame              answers "frame N", the frames run so far
+          screenshot FILE    writes the current frame to FILE as a PNG; answers "screenshot FILE" once it is written
+          locate NAME        answers "locate NAME X Y W H": the window rectangle (pixels, origin top-left) of the
+                             active node NAME's UI element or sprite, or "locate NAME none";
+                             NAME#K is the K-th (from 0) active node of that name
+          worldrect ITEM     the window rectangle of the worn item's sprites, or "worldrect ITEM none"
+          quit               quits in order
 
-    public const string Usage = """
-        Usage: DressUp.Desktop [options]
-
-          --data-dir DIR       where the save file, preferences, log and caches go
-                               (default: the local application data folder + /DressUp)
-          --window WxH         window size in pixels, e.g. 540x960 (default 540x960)
-          --lang en|ko|ja      the language the game runs in (default: the system's)
-          --frames N           quit in order after N frames
-          --screenshot FILE    write the last frame before quitting to FILE as a PNG
-          --demo ui|sprites    a demo scene instead of the game: the UI toolkit, or a sprite test card
-          --ready-file FILE    write FILE once the first frame is on screen (for scripts and tests)
-          --control-stdin      read commands from standard input, one a line; answers go to standard
-                               output as lines starting with "[control] ":
-                                 frame              answers "frame N", the frames run so far
-                                 screenshot FILE    writes the current frame to FILE as a PNG;
-                                                    answers "screenshot FILE" once it is written
-                                 locate NAME        answers "locate NAME X Y W H": the window rectangle
-                                                    (pixels, origin top-left) of the active node NAME's
-                                                    UI element or sprite, or "locate NAME none";
-                                                    NAME#K is the K-th (from 0) active node of that name
-                                 worldrect ITEM     the window rectangle of the worn item's sprites, or
-                                                    "worldrect ITEM none"
-                                 quit               quits in order
-          --help               show this text
-
-        Exit codes: 0 after an orderly quit, 1 when no window can be opened, 2 for bad arguments.
+        Exit codes: 0 after an orderly quit, 1 when no window can be opened, 2 for bad arguments or a data folder
+        or output file that cannot be written (checked before the window opens), 3 when the game quit in order
+        but a file asked for here (--screenshot, --ready-file) could not be written.
 
         """;
+
+    private const int HelpWidth = 120;
+
+    /// <summary>Every feature's switches, in the order the help lists them. A new feature adds its group here.</summary>
+    private static IOptionGroup[] Groups() =>
+    [
+        new SessionOptions(),
+        new ScriptingOptions(),
+    ];
 
     /// <summary>The options of <paramref name="args"/>; throws <see cref="CommandLineException"/> on anything it cannot use.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
+        var groups = Groups();
+        var (root, help) = BuildCommand(groups);
+        CheckTokens(root, args);
+
+        // No response files: an argument starting with '@' is a value like any other.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.GetResult(help) is not null)
+            return new DesktopOptions { ShowHelp = true };
+        if (FirstProblem(result) is { } problem)
+            throw new CommandLineException(problem);
+
         var options = new DesktopOptions();
-        var seen = new HashSet<string>();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal))
-                throw new CommandLineException($"unexpected argument '{arg}'");
-
-            var name = arg;
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (eq > 0)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            if (!seen.Add(name))
-                throw new CommandLineException($"{name} is given more than once");
-
-            string Value()
-            {
-                if (inline is not null)
-                    return inline.Length > 0 ? inline : throw new CommandLineException($"{name} needs a value");
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new CommandLineException($"{name} needs a value");
-                return args[++i];
-            }
-
-            void NoValue()
-            {
-                if (inline is not null)
-                    throw new CommandLineException($"{name} takes no value");
-            }
-
-            switch (name)
-            {
-                case "--help":
-                case "-h":
-                    NoValue();
-                    options = options with { ShowHelp = true };
-                    break;
-                case "--data-dir":
-                    options = options with { DataDirectory = Value() };
-                    break;
-                case "--window":
-                    var (w, h) = ParseWindow(Value());
-                    options = options with { WindowWidth = w, WindowHeight = h };
-                    break;
-                case "--lang":
-                    options = options with { Language = ParseLanguage(Value()) };
-                    break;
-                case "--frames":
-                    options = options with { Frames = ParseFrames(Value()) };
-                    break;
-                case "--screenshot":
-                    options = options with { Screenshot = Value() };
-                    break;
-                case "--demo":
-                    var demo = Value();
-                    if (!Demos.Contains(demo))
-                        throw new CommandLineException($"--demo '{demo}' is not a demo; use one of: {string.Join(", ", Demos)}");
-                    options = options with { Demo = demo };
-                    break;
-                case "--ready-file":
-                    options = options with { ReadyFile = Value() };
-                    break;
-                case "--control-stdin":
-                    NoValue();
-                    options = options with { ControlStdin = true };
-                    break;
-                default:
-                    throw new CommandLineException($"unknown option '{name}'");
-            }
-        }
-
+        foreach (var group in groups)
+            options = group.Read(result, options);
         return options;
     }
 
-    private static (int Width, int Height) ParseWindow(string text)
+    /// <summary>The text of --help: the options of every group, then the control commands and exit codes.</summary>
+    public static string HelpText()
     {
-        var parts = text.Split('x', 'X');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
-            throw new CommandLineException($"--window '{text}' is not WIDTHxHEIGHT, e.g. 540x960");
-
-        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
-            throw new CommandLineException($"--window {w}x{h}: each side must be from {MinWindowSide} to {MaxWindowSide} pixels");
-
-        return (w, h);
+        var (root, help) = BuildCommand(Groups());
+        if (help.Action is HelpAction action)
+            action.MaxWidth = HelpWidth;
+        var text = new StringWriter();
+        root.Parse([help.Name]).Invoke(new InvocationConfiguration { Output = text });
+        text.Write(HelpEpilogue);
+        return text.ToString();
     }
 
-    private static SystemLanguage ParseLanguage(string text) => text switch
+    private static (RootCommand Root, HelpOption Help) BuildCommand(IOptionGroup[] groups)
     {
-        "en" => SystemLanguage.English,
-        "ko" => SystemLanguage.Korean,
-        "ja" => SystemLanguage.Japanese,
-        _ => throw new CommandLineException($"--lang '{text}' is not a language of the game; use en, ko or ja"),
-    };
+        var root = new RootCommand(Description);
 
-    private static int ParseFrames(string text)
+        // The game has no --version and no [directives]; they would only be more to explain.
+        foreach (var version in root.Options.OfType<VersionOption>().ToList())
+            root.Options.Remove(version);
+        root.Directives.Clear();
+
+        foreach (var option in groups.SelectMany(g => g.Options))
+            root.Options.Add(option);
+        return (root, root.Options.OfType<HelpOption>().Single());
+    }
+
+    // Two rules of ours that the parser does not keep: a switch takes no "=value" (it would otherwise leave the value
+    // as a stray argument, naming the wrong thing), and a value never starts with "--" (a forgotten value would
+    // otherwise swallow the next option).
+    private static void CheckTokens(RootCommand root, IReadOnlyList<string> args)
     {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-            throw new CommandLineException($"--frames '{text}' is not a whole number of frames from 1 up");
-        return n;
+        var switches = NamesOf(root.Options.Where(o => o.Arity.MaximumNumberOfValues == 0));
+        var valued = NamesOf(root.Options.Where(o => o.Arity.MinimumNumberOfValues > 0)).ToHashSet();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            foreach (var name in switches)
+            {
+                if (arg.Length > name.Length && arg.StartsWith(name, StringComparison.Ordinal) && arg[name.Length] is '=' or ':')
+                    throw new CommandLineException($"{name} takes no value");
+            }
+
+            if (valued.Contains(arg) && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                throw new CommandLineException($"{arg} needs a value");
+        }
+    }
+
+    private static IEnumerable<string> NamesOf(IEnumerable<Option> options) => options.SelectMany(o => o.Aliases.Append(o.Name));
+
+    private static string? FirstProblem(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var stray = result.UnmatchedTokens[0];
+            return stray.StartsWith('-') ? $"unknown option '{stray}'" : $"unexpected argument '{stray}'";
+        }
+
+        if (result.Errors.Count == 0)
+            return null;
+
+        var error = result.Errors[0];
+        var option = error.SymbolResult switch
+        {
+            OptionResult o => o,
+            ArgumentResult { Parent: OptionResult o } => o,
+            _ => null,
+        };
+        if (option is not null && option.IdentifierTokenCount > 1)
+            return $"{option.Option.Name} is given more than once";
+        if (option is not null && option.Tokens.Count == 0)
+            return $"{option.Option.Name} needs a value";
+        return error.Message;
     }
 }

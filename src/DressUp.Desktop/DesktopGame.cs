@@ -3,6 +3,7 @@ using DressUp.SceneSetup;
 using Stage;
 using Stage.Platform;
 using Stage.Raylib;
+using Stage.Storage;
 
 namespace DressUp.Desktop;
 
@@ -21,7 +22,7 @@ public static class DesktopGame
         logger.AddSink(logFile);
 
         // The catalogue is read and drawn while the window opens.
-        var preparation = options.Demo is null ? GameBoot.BeginPrepare(app.PersistentDataPath) : null;
+        var preparation = options.Demo is null ? GameBoot.BeginPrepare(app.PersistentDataPath, logger) : null;
 
         DesktopHost host;
         try
@@ -31,8 +32,10 @@ public static class DesktopGame
         catch (InvalidOperationException e)
         {
             logger.Error($"[Window] {e.Message}");
-            return 1;
+            return ExitCodes.NoWindow;
         }
+
+        var writeFailed = false;
 
         using (host)
         {
@@ -40,7 +43,7 @@ public static class DesktopGame
             runtime.SetService<IUrlOpener>(new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink });
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
-            WireCommandLineHooks(host, runtime, options);
+            WireCommandLineHooks(host, runtime, options, () => writeFailed = true);
 
             try
             {
@@ -60,7 +63,7 @@ public static class DesktopGame
             host.Run();
         }
 
-        return 0;
+        return writeFailed ? ExitCodes.WriteFailed : ExitCodes.Ok;
     }
 
     /// <summary>
@@ -82,7 +85,7 @@ public static class DesktopGame
         GameBoot.Start(runtime, preparation);
     }
 
-    private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options)
+    private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options, Action writeFailed)
     {
         if (options.Screenshot is { } shot)
         {
@@ -98,6 +101,7 @@ public static class DesktopGame
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     runtime.Logger.Error($"[Window] could not save the last frame to {shot}: {e.Message}");
+                    writeFailed();
                 }
             };
         }
@@ -109,14 +113,12 @@ public static class DesktopGame
                 h.FramePresented -= WriteReady;
                 try
                 {
-                    var full = Path.GetFullPath(ready);
-                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                    File.WriteAllText(full + ".tmp", $"{Environment.ProcessId}\n");
-                    File.Move(full + ".tmp", full, overwrite: true);
+                    AtomicFile.WriteAllText(ready, $"{Environment.ProcessId}\n");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     runtime.Logger.Error($"[Window] could not write the ready file {ready}: {e.Message}");
+                    writeFailed();
                 }
             }
 

@@ -2,7 +2,10 @@ using Stage.Platform;
 
 namespace DressUp.Desktop;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>
+/// What the command line asked for. Each <see cref="IOptionGroup"/> fills its own part; a feature with several
+/// switches keeps them in one record of its own here (e.g. <c>public AdsOptions Ads { get; init; } = new();</c>).
+/// </summary>
 public sealed record DesktopOptions
 {
     public string? DataDirectory { get; init; }

@@ -226,12 +226,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Writes the finished frame as a PNG, replacing the file atomically.</summary>
     public void SaveFramePng(string path)
     {
-        var png = ImageCodec.EncodePng(ReadFrame());
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        File.WriteAllBytes(temp, png);
-        File.Move(temp, full, overwrite: true);
+        Stage.Storage.AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(ReadFrame()));
     }
 
     public void Dispose()

@@ -157,7 +157,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>Waits for the dress-up screen itself (a cold art cache shows a loading screen first) and a still camera.</summary>
-    private static XInput StartPlaying(GameProcess game)
+    internal static XInput StartPlaying(GameProcess game)
     {
         game.WaitUntilReady();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
@@ -173,7 +173,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>Waits out the glide: at least its length, then until the body stays put over a few frames.</summary>
-    private static void WaitForCameraToSettle(GameProcess game)
+    internal static void WaitForCameraToSettle(GameProcess game)
     {
         Thread.Sleep(TimeSpan.FromSeconds(0.4));
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
@@ -191,7 +191,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>The answer of a "locate" or "worldrect" command as a rectangle, or null for "none".</summary>
-    private static RectangleF? TryRect(GameProcess game, string command)
+    internal static RectangleF? TryRect(GameProcess game, string command)
     {
         var answer = game.Command(command);
         var rest = answer.StartsWith(command + " ", StringComparison.Ordinal) ? answer[(command.Length + 1)..] : "";
@@ -204,7 +204,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>Where the world shows: below the top bar, above the bottom panel.</summary>
-    private static RectangleF WorldRegion(GameProcess game)
+    internal static RectangleF WorldRegion(GameProcess game)
     {
         var top = game.Locate("TopBar");
         var bottom = game.Locate("BottomPanel");

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
+using DressUp.Catalogue;
 using DressUp.SceneSetup;
+using Stage;
 
 namespace DressUp.Benchmarks.Catalogue;
 
@@ -17,13 +19,16 @@ public class CataloguePrepareBenchmarks
     private string warmCache = "";
     private string coldCache = "";
 
+    /// <summary>Cache warnings, if any, show on the console as in a game without a log file.</summary>
+    private static Logger Log { get; } = ConsoleLog();
+
     [GlobalSetup]
     public void Setup()
     {
         contentDirectory = RealContentDirectory();
         root = Path.Combine(Path.GetTempPath(), "dressup-bench-catalogue", Guid.NewGuid().ToString("N"));
         warmCache = Path.Combine(root, "warm");
-        var first = CatalogueLoader.Prepare(contentDirectory, warmCache);
+        var first = CatalogueLoader.Prepare(contentDirectory, warmCache, Log);
         if (first.HasErrors)
             throw new InvalidOperationException("The catalogue has errors: " + string.Join("; ", first.Errors));
     }
@@ -35,10 +40,17 @@ public class CataloguePrepareBenchmarks
     public void DropCache() => Directory.Delete(coldCache, recursive: true);
 
     [Benchmark(Baseline = true)]
-    public PreparedCatalogue WarmCache() => CatalogueLoader.Prepare(contentDirectory, warmCache);
+    public PreparedCatalogue WarmCache() => CatalogueLoader.Prepare(contentDirectory, warmCache, Log);
 
     [Benchmark]
-    public PreparedCatalogue ColdCache() => CatalogueLoader.Prepare(contentDirectory, coldCache);
+    public PreparedCatalogue ColdCache() => CatalogueLoader.Prepare(contentDirectory, coldCache, Log);
+
+    private static Logger ConsoleLog()
+    {
+        var logger = new Logger();
+        logger.AddSink(new ConsoleLogSink());
+        return logger;
+    }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(root, recursive: true);

@@ -52,7 +52,7 @@ internal static class FrameBenchScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<GraphicRaycaster>();
 
-        var view = Child(canvas, "Scroll View", rt =>
+        var view = UiNode.Create(canvas, "Scroll View", rt =>
         {
             rt.AnchorMin = Vector2.Zero;
             rt.AnchorMax = new Vector2(1f, 0f);
@@ -62,7 +62,7 @@ internal static class FrameBenchScene
         });
         view.AddComponent<Image>(i => i.Color = new Color(1f, 1f, 1f, 0.6f));
         view.AddComponent<RectMask2D>();
-        var content = Child(view, "Content", rt =>
+        var content = UiNode.Create(view, "Content", rt =>
         {
             rt.AnchorMin = new Vector2(0f, 1f);
             rt.AnchorMax = Vector2.One;
@@ -79,18 +79,18 @@ internal static class FrameBenchScene
 
         for (var n = 1; n <= ButtonCount; n++)
         {
-            var button = Child(content, $"Button {n}", rt => rt.SizeDelta = new Vector2(960f, 140f));
+            var button = UiNode.Create(content, $"Button {n}", rt => rt.SizeDelta = new Vector2(960f, 140f));
             var background = button.AddComponent<Image>(i => i.Color = new Color(0.9f, 0.85f, 0.95f));
             button.AddComponent<Button>(b => b.TargetGraphic = background);
             var icon = textures[n % textures.Length];
-            Child(button, "Icon", rt => rt.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(110f, 110f)))
+            UiNode.Create(button, "Icon", rt => rt.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(110f, 110f)))
                 .AddComponent<Image>(i =>
                 {
                     i.Sprite = new Sprite(icon);
                     i.RaycastTarget = false;
                 });
             var label = $"Button {n}";
-            Child(button, "Label", rt => rt.Place(new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(740f, 110f)))
+            UiNode.Create(button, "Label", rt => rt.Place(new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(740f, 110f)))
                 .AddComponent<Text>(t =>
                 {
                     t.Value = label;
@@ -107,13 +107,5 @@ internal static class FrameBenchScene
             s.Viewport = RectTransform.Of(view);
             s.Horizontal = false;
         });
-    }
-
-    private static Node Child(Node parent, string name, Action<RectTransform> place)
-    {
-        var node = new Node(name);
-        node.SetParent(parent);
-        place(node.AddComponent<RectTransform>());
-        return node;
     }
 }

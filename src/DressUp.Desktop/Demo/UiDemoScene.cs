@@ -87,7 +87,7 @@ public static class UiDemoScene
         ];
         for (var i = 0; i < lines.Length; i++)
         {
-            var node = Child(canvas, $"Header {i + 1}", rt => rt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f - (i * 120f)), new Vector2(1000f, 110f)));
+            var node = UiNode.Create(canvas, $"Header {i + 1}", rt => rt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f - (i * 120f)), new Vector2(1000f, 110f)));
             var line = lines[i];
             node.AddComponent<Text>(t =>
             {
@@ -111,14 +111,14 @@ public static class UiDemoScene
 
     private static (Image Swatch, Text Status) AddSwatchAndStatus(Node canvas)
     {
-        var swatchNode = Child(canvas, "Swatch", rt => rt.Place(new Vector2(0f, 1f), new Vector2(60f, -420f), new Vector2(300f, 300f)));
+        var swatchNode = UiNode.Create(canvas, "Swatch", rt => rt.Place(new Vector2(0f, 1f), new Vector2(60f, -420f), new Vector2(300f, 300f)));
         var swatch = swatchNode.AddComponent<Image>(i =>
         {
             i.Color = SwatchStart;
             i.RaycastTarget = false;
         });
 
-        var statusNode = Child(canvas, "Status", rt => rt.Place(new Vector2(0f, 1f), new Vector2(400f, -400f), new Vector2(620f, 110f)));
+        var statusNode = UiNode.Create(canvas, "Status", rt => rt.Place(new Vector2(0f, 1f), new Vector2(400f, -400f), new Vector2(620f, 110f)));
         var status = statusNode.AddComponent<Text>(t =>
         {
             t.Value = "Click a button below";
@@ -135,7 +135,7 @@ public static class UiDemoScene
 
     private static void AddSlider(Node canvas)
     {
-        var label = Child(canvas, "Slider Label", rt => rt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(900f, 70f)))
+        var label = UiNode.Create(canvas, "Slider Label", rt => rt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(900f, 70f)))
             .AddComponent<Text>(t =>
             {
                 t.Value = "Slider: 50";
@@ -145,9 +145,9 @@ public static class UiDemoScene
                 t.RaycastTarget = false;
             });
 
-        var sliderNode = Child(canvas, "Slider", rt => rt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -850f), new Vector2(900f, 50f)));
+        var sliderNode = UiNode.Create(canvas, "Slider", rt => rt.Place(new Vector2(0.5f, 1f), new Vector2(0f, -850f), new Vector2(900f, 50f)));
         sliderNode.AddComponent<Image>(i => i.Color = Color.FromBytes(200, 190, 215));
-        var fill = Child(sliderNode, "Fill", rt =>
+        var fill = UiNode.Create(sliderNode, "Fill", rt =>
         {
             rt.AnchorMin = Vector2.Zero;
             rt.AnchorMax = new Vector2(0.5f, 1f);
@@ -158,7 +158,7 @@ public static class UiDemoScene
             i.Color = Color.FromBytes(150, 90, 210);
             i.RaycastTarget = false;
         });
-        var handle = Child(sliderNode, "Handle", rt => rt.SizeDelta = new Vector2(44f, 30f));
+        var handle = UiNode.Create(sliderNode, "Handle", rt => rt.SizeDelta = new Vector2(44f, 30f));
         handle.AddComponent<Image>(i =>
         {
             i.Color = Color.FromBytes(90, 40, 150);
@@ -179,7 +179,7 @@ public static class UiDemoScene
 
     private static void AddScrollView(Node canvas, Sprite?[] icons, Image swatch, Text status)
     {
-        var view = Child(canvas, "Scroll View", rt =>
+        var view = UiNode.Create(canvas, "Scroll View", rt =>
         {
             rt.AnchorMin = Vector2.Zero;
             rt.AnchorMax = new Vector2(1f, 0f);
@@ -190,7 +190,7 @@ public static class UiDemoScene
         view.AddComponent<Image>(i => i.Color = Color.FromBytes(250, 248, 252));
         view.AddComponent<RectMask2D>();
 
-        var content = Child(view, "Content", rt =>
+        var content = UiNode.Create(view, "Content", rt =>
         {
             rt.AnchorMin = new Vector2(0f, 1f);
             rt.AnchorMax = Vector2.One;
@@ -220,7 +220,7 @@ public static class UiDemoScene
     private static void AddButton(Node content, int number, Sprite? icon, Image swatch, Text status)
     {
         var colour = ButtonColor(number);
-        var node = Child(content, $"Button {number}", rt => rt.SizeDelta = new Vector2(960f, 140f));
+        var node = UiNode.Create(content, $"Button {number}", rt => rt.SizeDelta = new Vector2(960f, 140f));
         var background = node.AddComponent<Image>(i => i.Color = colour);
         var button = node.AddComponent<Button>(b => b.TargetGraphic = background);
         button.OnClick.AddListener(() =>
@@ -232,7 +232,7 @@ public static class UiDemoScene
 
         if (icon is not null)
         {
-            Child(node, "Icon", rt => rt.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(110f, 110f)))
+            UiNode.Create(node, "Icon", rt => rt.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(110f, 110f)))
                 .AddComponent<Image>(i =>
                 {
                     i.Sprite = icon;
@@ -241,7 +241,7 @@ public static class UiDemoScene
                 });
         }
 
-        Child(node, "Label", rt => rt.Place(new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(740f, 110f)))
+        UiNode.Create(node, "Label", rt => rt.Place(new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(740f, 110f)))
             .AddComponent<Text>(t =>
             {
                 t.Value = $"Button {number}";
@@ -250,15 +250,6 @@ public static class UiDemoScene
                 t.Color = Color.FromBytes(40, 25, 60);
                 t.RaycastTarget = false;
             });
-    }
-
-    private static Node Child(Node parent, string name, Action<RectTransform> place)
-    {
-        var node = new Node(name);
-        node.SetParent(parent);
-        var rt = node.AddComponent<RectTransform>();
-        place(rt);
-        return node;
     }
 
     /// <summary>The category icons, rasterised once; a missing or broken file leaves its buttons without an icon.</summary>

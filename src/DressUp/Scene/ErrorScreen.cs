@@ -1,3 +1,4 @@
+using DressUp.Texts;
 using Stage;
 using Stage.UI;
 using static DressUp.SceneSetup.UiBuilder;
@@ -11,8 +12,9 @@ internal sealed class ErrorScreen : Behaviour
 
     public static void Build(Scene scene, string language, IReadOnlyList<string> problems)
     {
+        var theme = UiTheme.Current;
         var camera = scene.CreateNode("Main Camera");
-        camera.AddComponent(new Camera { IsMain = true, BackgroundColor = new Color(0.99f, 0.95f, 0.95f) });
+        camera.AddComponent(new Camera { IsMain = true, BackgroundColor = theme.Colors.ErrorBackground });
         camera.AddComponent<ErrorScreen>();
 
         var canvasNode = scene.CreateNode("Canvas");
@@ -20,18 +22,18 @@ internal sealed class ErrorScreen : Behaviour
         canvasNode.AddComponent<RectTransform>();
 
         var title = Rect(canvasNode, "Title", r => r.Place(V(0.5f, 1f), V(0f, -80f), V(980f, 200f)));
-        Label(title, Labels.CatalogueBroken(language), 56, new Color(0.7f, 0.15f, 0.25f));
+        Label(title, Strings.Get("error.catalogueBroken", language), theme.FontSizes.ErrorTitle, theme.Colors.ErrorTitle);
 
         var lines = problems.Take(ShownProblems).Select(p => "• " + p).ToList();
         if (problems.Count > ShownProblems)
-            lines.Add($"… and {problems.Count - ShownProblems} more (see the log)");
+            lines.Add(Strings.Table.Format("error.moreProblems", language, problems.Count - ShownProblems));
         var body = Rect(canvasNode, "Problems", r => r.FillParent(60f, 180f, 60f, 320f));
-        var text = Label(body, string.Join("\n", lines), 34, new Color(0.25f, 0.2f, 0.3f), TextAnchor.UpperLeft);
-        text.MinSize = 16;
+        var text = Label(body, string.Join("\n", lines), theme.FontSizes.ErrorBody, theme.Colors.ErrorBody, TextAnchor.UpperLeft);
+        text.MinSize = theme.FontSizes.ErrorBodyMin;
 
         // The page has no buttons, so it says how to leave.
         var hint = Rect(canvasNode, "Hint", r => r.Place(V(0.5f, 0f), V(0f, 60f), V(960f, 80f)));
-        Label(hint, Labels.PressEscapeToClose(language), 40, new Color(0.5f, 0.35f, 0.55f));
+        Label(hint, Strings.Get("error.pressEscape", language), theme.FontSizes.ErrorHint, theme.Colors.ErrorHint);
     }
 
     protected override void OnUpdate()

@@ -1,6 +1,8 @@
+using DressUp.Catalogue;
 using DressUp.Music;
 using Stage;
 using Stage.Imaging;
+using Stage.Platform;
 
 namespace DressUp.SceneSetup;
 
@@ -21,13 +23,15 @@ public static class GameBoot
 
     public static string CacheDirectory(Runtime runtime) => Path.Combine(runtime.App.PersistentDataPath, "cache", "art");
 
+    /// <summary>Reads and draws everything; runs on a worker thread, so its warnings go to <paramref name="log"/>, not to a runtime.</summary>
     /// <param name="musicCacheDirectory">Where the music is made or found; none makes no music.</param>
-    public static PreparedGame Prepare(string contentDirectory, string cacheDirectory, IProgress<float>? progress = null, string? musicCacheDirectory = null)
+    public static PreparedGame Prepare(string contentDirectory, string cacheDirectory, Logger log, IProgress<float>? progress = null, string? musicCacheDirectory = null)
     {
         // The music is made beside the art, on another worker, so neither waits for the other.
         var music = musicCacheDirectory is null ? null : Task.Run(() => MusicLibrary.Prepare(musicCacheDirectory));
-        var catalogue = CatalogueLoader.Prepare(contentDirectory, cacheDirectory, progress);
-        var art = UiArt.Prepare(contentDirectory, new RasterCache(cacheDirectory), catalogue.Problems);
+        var cache = new RasterCache(cacheDirectory, log);
+        var catalogue = CatalogueLoader.Prepare(contentDirectory, cache, progress);
+        var art = UiArt.Prepare(contentDirectory, cache, catalogue.Problems);
         return new PreparedGame(catalogue, art) { Music = music?.Result ?? PreparedMusic.None };
     }
 
@@ -35,7 +39,7 @@ public static class GameBoot
     /// Starts reading and drawing the catalogue on a worker thread, so it overlaps with opening the window.
     /// Null when there is no content folder (the start then shows why).
     /// </summary>
-    public static Preparation? BeginPrepare(string persistentDataPath, string? contentDirectory = null)
+    public static Preparation? BeginPrepare(string persistentDataPath, Logger log, string? contentDirectory = null)
     {
         contentDirectory ??= ContentLocator.Find();
         if (contentDirectory is null)
@@ -44,14 +48,14 @@ public static class GameBoot
         var progress = new ProgressValue();
         var cache = Path.Combine(persistentDataPath, "cache", "art");
         var music = MusicLibrary.CacheDirectory(persistentDataPath);
-        return new Preparation(Task.Run(() => Prepare(contentDirectory, cache, progress, music)), progress);
+        return new Preparation(Task.Run(() => Prepare(contentDirectory, cache, log, progress, music)), progress);
     }
 
     /// <summary>Opens the game in a runtime whose frames the caller runs.</summary>
     public static void Start(Runtime runtime, Preparation? preparation = null)
     {
-        var language = Labels.LanguageCode(runtime.App.SystemLanguage);
-        preparation ??= BeginPrepare(runtime.App.PersistentDataPath);
+        var language = LanguageCodes.Of(runtime.App.SystemLanguage);
+        preparation ??= BeginPrepare(runtime.App.PersistentDataPath, runtime.Logger);
         if (preparation is null)
         {
             runtime.Logger.Error($"[Boot] no content folder with {ContentLocator.CatalogueFileName} was found beside {AppContext.BaseDirectory} or above it");

@@ -1,4 +1,6 @@
 using System.Numerics;
+using DressUp.Catalogue;
+using DressUp.Texts;
 using Stage;
 using Stage.Rendering;
 using Stage.UI;
@@ -83,11 +85,9 @@ public static class GameScene
     /// <summary>Small enough that a page of six groups fits the row of a portrait window without scrolling.</summary>
     private const float GroupButtonSize = 136f;
 
-    private static readonly Color Ink = new(0.36f, 0.22f, 0.42f);
-    private static readonly Color PanelTint = new(1f, 0.97f, 1f, 0.96f);
-
     public static GameSceneHandles Build(Scene scene, PreparedCatalogue catalogue, UiArt art, string language)
     {
+        var theme = UiTheme.Current;
         var decorator = new SlotDecorator();
         var canvasNode = scene.CreateNode("Canvas");
         // The whole 1080×1920 layout fits any window; the panels then take the same share of its height, which the
@@ -106,19 +106,19 @@ public static class GameScene
         var built = CatalogueBuilder.Build(scene, catalogue);
 
         var topBar = Rect(canvasNode, "TopBar", r => r.StretchAcross(edge: 1f, TopBarHeight));
-        var reset = RoundButton(topBar, "BtnReset", art, "icon_reset", V(0f, 0.5f), V(28f, 0f));
+        var reset = RoundButton(topBar, "BtnReset", art, theme, "icon_reset", V(0f, 0.5f), V(28f, 0f));
         reset.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OnBtnResetPressed)));
-        AudioSwitch(RoundButton(topBar, "BtnMusic", art, "icon_music", V(0f, 0.5f), V(178f, 0f)), Vrell.Audio.AudioSwitch.Music, art);
-        AudioSwitch(RoundButton(topBar, "BtnSound", art, "icon_sound", V(0f, 0.5f), V(328f, 0f)), Vrell.Audio.AudioSwitch.Sound, art);
-        var exit = RoundButton(topBar, "BtnExit", art, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
+        AudioSwitch(RoundButton(topBar, "BtnMusic", art, theme, "icon_music", V(0f, 0.5f), V(178f, 0f)), Vrell.Audio.AudioSwitch.Music, art);
+        AudioSwitch(RoundButton(topBar, "BtnSound", art, theme, "icon_sound", V(0f, 0.5f), V(328f, 0f)), Vrell.Audio.AudioSwitch.Sound, art);
+        var exit = RoundButton(topBar, "BtnExit", art, theme, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
         var runtime = scene.Runtime;
         exit.OnClick.AddListener(() => runtime.App.Quit());
-        var moreGames = RoundButton(topBar, "BtnMoreGames", art, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
+        var moreGames = RoundButton(topBar, "BtnMoreGames", art, theme, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
         moreGames.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OpenDeveloperGamesPage)));
-        var screenshot = RoundButton(topBar, "BtnScreenshot", art, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
+        var screenshot = RoundButton(topBar, "BtnScreenshot", art, theme, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
 
         var bottom = Rect(canvasNode, "BottomPanel", r => r.StretchAcross(edge: 0f, BottomPanelHeight));
-        Image(bottom, art["panel"], PanelTint, sliced: true);
+        Image(bottom, art["panel"], theme.Colors.PanelTint, sliced: true);
         // The panel spans the window; its controls keep to a centred column, so a wide window does not leave the
         // rows hugging its left edge with their arrows far away at the sides.
         var column = Rect(bottom, "PanelColumn", r =>
@@ -131,17 +131,17 @@ public static class GameScene
         });
         column.AddComponent(new WidthCap { MaxWidth = PanelColumnMaxWidth });
 
-        var tabs = BuildTabs(column, art, catalogue, decorator, language);
+        var tabs = BuildTabs(column, art, theme, catalogue, decorator, language);
 
-        var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, decorator);
-        var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, decorator);
+        var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator);
+        var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
 
-        var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, decorator, language);
-        var popupScreenshot = BuildScreenshotPopup(canvasNode, art);
+        var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
+        var popupScreenshot = BuildScreenshotPopup(canvasNode, art, theme);
 
         var cameraNode = scene.CreateNode("Main Camera");
         cameraNode.LocalPosition = HomePosition;
-        var camera = cameraNode.AddComponent(new Camera { IsMain = true, OrthographicSize = HomeOrthographicSize, BackgroundColor = new Color(0.95f, 0.92f, 0.98f) }) as Camera;
+        var camera = cameraNode.AddComponent(new Camera { IsMain = true, OrthographicSize = HomeOrthographicSize, BackgroundColor = theme.Colors.GameBackground }) as Camera;
         var touchScreen = new TouchScreen { RootUICanvas = canvas };
         cameraNode.AddComponent(touchScreen);
 
@@ -167,7 +167,7 @@ public static class GameScene
 
         var sky = new Material("Sky");
         FrameComposer.Of(scene.Runtime).Sky = sky;
-        scene.CreateNode("Sky").AddComponent(new SkyboxSelector { skyboxMaterial = sky, skyboxTexture = SkyGradient() });
+        scene.CreateNode("Sky").AddComponent(new SkyboxSelector { skyboxMaterial = sky, skyboxTexture = SkyGradient(theme) });
 
         return new GameSceneHandles
         {
@@ -209,16 +209,17 @@ public static class GameScene
         button.PressBindings.Add(new PressBinding(toggle, nameof(Vrell.Audio.AudioSwitchButton.Toggle)));
     }
 
-    private static Button RoundButton(Node parent, string name, UiArt art, string icon, Vector2 anchor, Vector2 position)
+    private static Button RoundButton(Node parent, string name, UiArt art, UiTheme theme, string icon, Vector2 anchor, Vector2 position)
     {
         var node = Rect(parent, name, r => r.Place(anchor, position, V(130f, 130f)));
         Image(node, art["btn_round"]);
-        var iconNode = Fill(node, "Icon", 24f, 24f, 24f, 24f);
+        var inset = theme.Spacing.RoundButtonIconInset;
+        var iconNode = Fill(node, "Icon", inset, inset, inset, inset);
         Image(iconNode, art[icon], raycast: false, preserveAspect: true);
         return Styled(node.AddComponent<Button>());
     }
 
-    private static List<Button> BuildTabs(Node bottom, UiArt art, PreparedCatalogue catalogue, SlotDecorator decorator, string language)
+    private static List<Button> BuildTabs(Node bottom, UiArt art, UiTheme theme, PreparedCatalogue catalogue, SlotDecorator decorator, string language)
     {
         var row = Rect(bottom, "PageTabs", r =>
         {
@@ -229,7 +230,7 @@ public static class GameScene
             r.SizeDelta = V(-40f, 104f);
         });
         var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 14f;
+        layout.Spacing = theme.Spacing.TabGap;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
 
         var tabs = new List<Button>();
@@ -238,8 +239,9 @@ public static class GameScene
         {
             var tab = Rect(row, $"Tab{p}", r => r.SizeDelta = V(300f, 100f));
             var image = Image(tab, art[p == 0 ? "tab_selected" : "tab"], sliced: true);
-            var label = Fill(tab, "Label", 16f, 8f, 16f, 8f);
-            Label(label, catalogue.Pages[p].Label(language), 44, Ink);
+            var pad = theme.Spacing.TabLabelPadding;
+            var label = Fill(tab, "Label", pad.Left, pad.Bottom, pad.Right, pad.Top);
+            Label(label, catalogue.Pages[p].Label(language), theme.FontSizes.TabLabel, theme.Colors.Ink);
             var button = ButtonWithValue(tab, decorator, nameof(SlotDecorator.ViewItemGroupList), p);
             var page = p;
             button.OnClick.AddListener(() =>
@@ -254,38 +256,39 @@ public static class GameScene
         return tabs;
     }
 
-    private static (ScrollRect Scroll, Node Content, Node Stub) BuildGroupRow(Node bottom, UiArt art, SlotDecorator decorator)
+    private static (ScrollRect Scroll, Node Content, Node Stub) BuildGroupRow(Node bottom, UiArt art, UiTheme theme, SlotDecorator decorator)
     {
         var row = Rect(bottom, "GroupRow", r => r.StretchAcross(edge: 1f, 180f, inset: 130f));
-        var left = Arrow(row, art, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemGroupsList));
-        var right = Arrow(row, art, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemGroupsList));
+        var left = Arrow(row, art, theme, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemGroupsList));
+        var right = Arrow(row, art, theme, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemGroupsList));
 
         var (scroll, content) = HorizontalScroll(row, "GroupScroll");
         var layout = content.Node.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 14f;
-        layout.Padding = new Padding(10f, 10f, 8f, 8f);
+        layout.Spacing = theme.Spacing.GroupGap;
+        layout.Padding = theme.Spacing.GroupPadding;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         row.AddComponent(new RowArrows { Scroll = scroll, Left = left, Right = right });
 
         var stub = Rect(content.Node, "BtnItemGroup", r => r.SizeDelta = V(GroupButtonSize, GroupButtonSize));
         Image(stub, art["btn_item_group"]);
-        Fill(stub, "Icon", 22f, 22f, 22f, 22f).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
+        var groupInset = theme.Spacing.GroupIconInset;
+        Fill(stub, "Icon", groupInset, groupInset, groupInset, groupInset).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
         Button(stub, decorator, nameof(SlotDecorator.OnItemGroupBtnPressed), stub);
         return (scroll, content.Node, stub);
     }
 
-    private static (ScrollRect Scroll, Node Content, Node Stub) BuildItemRow(Node bottom, UiArt art, SlotDecorator decorator)
+    private static (ScrollRect Scroll, Node Content, Node Stub) BuildItemRow(Node bottom, UiArt art, UiTheme theme, SlotDecorator decorator)
     {
         var row = Rect(bottom, "ItemRow", r => r.FillParent(0f, 18f, 0f, 322f));
-        var left = Arrow(row, art, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemsList));
-        var right = Arrow(row, art, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemsList));
+        var left = Arrow(row, art, theme, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemsList));
+        var right = Arrow(row, art, theme, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemsList));
 
         var (scroll, content) = HorizontalScroll(row, "ItemScroll");
         row.AddComponent(new RowArrows { Scroll = scroll, Left = left, Right = right });
         var grid = content.Node.AddComponent<GridLayoutGroup>();
         grid.CellSize = V(176f, 176f);
-        grid.Spacing = V(16f, 16f);
-        grid.Padding = new Padding(12f, 12f, 10f, 10f);
+        grid.Spacing = V(theme.Spacing.ItemGap, theme.Spacing.ItemGap);
+        grid.Padding = theme.Spacing.ItemPadding;
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 2;
         grid.StartAxis = GridAxis.Vertical;
@@ -293,7 +296,8 @@ public static class GameScene
 
         var stub = Rect(content.Node, "BtnItem", r => r.SizeDelta = V(176f, 176f));
         Image(stub, art["btn_item"]);
-        Fill(stub, "Icon", 20f, 20f, 20f, 20f).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
+        var itemInset = theme.Spacing.ItemIconInset;
+        Fill(stub, "Icon", itemInset, itemInset, itemInset, itemInset).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
         var lockNode = Rect(stub, "UnlockIcon", r => r.Place(V(1f, 1f), V(-6f, -6f), V(64f, 64f)));
         Image(lockNode, art["lock"], raycast: false, preserveAspect: true);
         Button(stub, decorator, nameof(SlotDecorator.OnItemBtnPressed), stub);
@@ -329,13 +333,13 @@ public static class GameScene
     }
 
     /// <summary>An arrow at one end of a row, centred in the room the row keeps for it.</summary>
-    private static Button Arrow(Node row, UiArt art, string sprite, Vector2 anchor, SlotDecorator decorator, string operation)
+    private static Button Arrow(Node row, UiArt art, UiTheme theme, string sprite, Vector2 anchor, SlotDecorator decorator, string operation)
     {
         var inward = anchor.X < 0.5f ? 1f : -1f;
         var node = Rect(row, sprite, r => r.Place(anchor, V(inward * (RowArrowInset - ArrowSize) / 2f, 0f), V(ArrowSize, ArrowSize)));
         Image(node, art[sprite]);
         var button = Button(node, decorator, operation);
-        button.DisabledColor = new Color(1f, 1f, 1f, 0.3f);
+        button.DisabledColor = theme.Colors.ArrowDisabled;
         return button;
     }
 
@@ -365,6 +369,9 @@ public static class GameScene
     /// </summary>
     private sealed class RowArrows : Behaviour
     {
+        // Only the look fades: the press must still run, since the arrow's own nudge moves a row off its dead end.
+        private readonly Dictionary<Button, (Color Normal, Color Highlighted)> liveLooks = [];
+
         public ScrollRect? Scroll { get; init; }
 
         public Button? Left { get; init; }
@@ -383,21 +390,32 @@ public static class GameScene
             Show(Right, all.Right > shown.Right + 1f);
         }
 
-        private static void Show(Button? arrow, bool more)
+        private void Show(Button? arrow, bool more)
         {
-            if (arrow is not null && arrow.Interactable != more)
-                arrow.Interactable = more;
+            if (arrow is null)
+                return;
+            if (!liveLooks.TryGetValue(arrow, out var live))
+                liveLooks[arrow] = live = (arrow.NormalColor, arrow.HighlightedColor);
+
+            var (normal, highlighted) = more ? live : (arrow.DisabledColor, arrow.DisabledColor);
+            if (arrow.NormalColor == normal && arrow.HighlightedColor == highlighted)
+                return;
+            arrow.NormalColor = normal;
+            arrow.HighlightedColor = highlighted;
+
+            // Setting the switch redraws the tint; the arrow stays pressable either way.
+            arrow.Interactable = true;
         }
     }
 
-    private static (Node Popup, Image ItemImage, Button Yes, Button No) BuildUnequipQuestion(Node canvas, UiArt art, SlotDecorator decorator, string language)
+    private static (Node Popup, Image ItemImage, Button Yes, Button No) BuildUnequipQuestion(Node canvas, UiArt art, UiTheme theme, SlotDecorator decorator, string language)
     {
         var popup = Fill(canvas, "PopupUnequipQ");
-        Image(popup, null, new Color(0.2f, 0.1f, 0.25f, 0.35f));
+        Image(popup, null, theme.Colors.PopupDim);
         // Clear of the bottom panel, so the question reads as its own card over the scene.
         var panel = Rect(popup, "Panel", r => r.Place(V(0.5f, 0.5f), V(0f, 170f), V(800f, 700f)));
         Image(panel, art["panel"], sliced: true);
-        Label(Rect(panel, "Question", r => r.Place(V(0.5f, 1f), V(0f, -50f), V(700f, 120f))), Labels.UnequipQuestion(language), 56, Ink);
+        Label(Rect(panel, "Question", r => r.Place(V(0.5f, 1f), V(0f, -50f), V(700f, 120f))), Strings.Get("unequip.question", language), theme.FontSizes.Question, theme.Colors.Ink);
         var picture = Rect(panel, "ItemIcon", r => r.Place(V(0.5f, 0.5f), V(0f, 20f), V(280f, 280f)));
         var itemImage = Image(picture, null, raycast: false, preserveAspect: true);
         var no = ButtonWithValue(Rect(panel, "BtnNo", r => r.Place(V(0.5f, 0f), V(-150f, 50f), V(180f, 180f))), decorator, nameof(SlotDecorator.OnUnequipItemA), false);
@@ -407,21 +425,22 @@ public static class GameScene
         return (popup, itemImage, yes, no);
     }
 
-    private static Node BuildScreenshotPopup(Node canvas, UiArt art)
+    private static Node BuildScreenshotPopup(Node canvas, UiArt art, UiTheme theme)
     {
         var popup = Rect(canvas, "PopupScreenshot", r => r.Place(V(0.5f, 0.5f), V(0f, 300f), V(760f, 220f)));
         Image(popup, art["panel"], sliced: true);
-        Label(Fill(popup, "Message", 30f, 30f, 30f, 30f), "", 48, Ink);
+        var inset = theme.Spacing.PopupMessageInset;
+        Label(Fill(popup, "Message", inset, inset, inset, inset), "", theme.FontSizes.PopupMessage, theme.Colors.Ink);
         return popup;
     }
 
     /// <summary>A soft vertical gradient behind the world, so a wide window never shows a bare edge past the backgrounds.</summary>
-    private static Texture SkyGradient()
+    private static Texture SkyGradient(UiTheme theme)
     {
         const int height = 64;
         var pixels = new byte[height * 4];
-        var top = new Color(0.98f, 0.9f, 0.96f);
-        var low = new Color(0.86f, 0.9f, 1f);
+        var top = theme.Colors.SkyTop;
+        var low = theme.Colors.SkyBottom;
         for (var y = 0; y < height; y++)
         {
             var c = Color.Lerp(top, low, y / (float)(height - 1));

@@ -1,4 +1,4 @@
-using System.Numerics;
+using DressUp.Texts;
 using Stage;
 using Stage.UI;
 using static DressUp.SceneSetup.UiBuilder;
@@ -15,22 +15,23 @@ internal sealed class LoadingScreen : Behaviour
 
     public static void Build(Scene scene, string language, GameBoot.ProgressValue progress, Task<PreparedGame> work, Action<PreparedGame> open)
     {
+        var theme = UiTheme.Current;
         var camera = scene.CreateNode("Main Camera");
-        camera.AddComponent(new Camera { IsMain = true, BackgroundColor = new Color(0.97f, 0.93f, 0.98f) });
+        camera.AddComponent(new Camera { IsMain = true, BackgroundColor = theme.Colors.LoadingBackground });
 
         var canvasNode = scene.CreateNode("Canvas");
         canvasNode.AddComponent<Canvas>();
         canvasNode.AddComponent<RectTransform>();
 
         var title = Rect(canvasNode, "Title", r => r.Place(V(0.5f, 0.5f), V(0f, 120f), V(900f, 140f)));
-        Label(title, "DressUp", 110, new Color(0.85f, 0.35f, 0.6f), outline: Color.White);
+        Label(title, Strings.Get("loading.title", language), theme.FontSizes.LoadingTitle, theme.Colors.LoadingTitle, outline: theme.Colors.LoadingTitleOutline);
         var caption = Rect(canvasNode, "Caption", r => r.Place(V(0.5f, 0.5f), V(0f, -20f), V(900f, 80f)));
-        Label(caption, Labels.Loading(language), 48, new Color(0.36f, 0.22f, 0.42f));
+        Label(caption, Strings.Get("loading.caption", language), theme.FontSizes.LoadingCaption, theme.Colors.Ink);
 
         var barNode = Rect(canvasNode, "Progress", r => r.Place(V(0.5f, 0.5f), V(0f, -130f), V(760f, 44f)));
-        Image(barNode, null, new Color(0.88f, 0.8f, 0.92f));
+        Image(barNode, null, theme.Colors.ProgressBack);
         var fill = Rect(barNode, "Fill", r => r.FillParent());
-        Image(fill, null, new Color(0.95f, 0.5f, 0.72f));
+        Image(fill, null, theme.Colors.ProgressFill);
         var slider = barNode.AddComponent(new Slider { FillRect = fill.GetComponent<RectTransform>(), Interactable = false }) as Slider;
 
         var screen = camera.AddComponent<LoadingScreen>();

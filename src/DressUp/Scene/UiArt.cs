@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Stage;
+using Stage.Content;
 using Stage.Imaging;
 
 namespace DressUp.SceneSetup;
@@ -28,7 +29,7 @@ public sealed class UiArt
     /// <summary>The picture of that name (the file name without ".svg"); a missing one is a plain square, never a crash.</summary>
     public Sprite this[string name] => sprites.TryGetValue(name, out var s) ? s : Missing(name);
 
-    public static UiArt Prepare(string contentDirectory, RasterCache cache, ICollection<CatalogueProblem> problems)
+    public static UiArt Prepare(string contentDirectory, RasterCache cache, ICollection<ContentProblem> problems)
     {
         var folder = Path.Combine(contentDirectory, "ui");
         var result = new ConcurrentDictionary<string, Sprite>(StringComparer.Ordinal);
@@ -50,7 +51,7 @@ public sealed class UiArt
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
                 lock (problems)
-                    problems.Add(new CatalogueProblem(ProblemLevel.Warning, $"content/ui/{name}.svg", null, null, $"cannot be drawn: {e.Message}"));
+                    problems.Add(new ContentProblem(ProblemLevel.Warning, $"content/ui/{name}.svg", null, null, $"cannot be drawn: {e.Message}"));
             }
         });
 

@@ -7,16 +7,10 @@ namespace DressUp.SceneSetup;
 /// <summary>Small helpers that keep the scene layout readable: a node with a rectangle, an image, a label, a button.</summary>
 internal static class UiBuilder
 {
-    public static Node Rect(Node parent, string name, Action<RectTransform> place)
-    {
-        var node = new Node(name);
-        node.SetParent(parent);
-        place(node.AddComponent<RectTransform>());
-        return node;
-    }
+    public static Node Rect(Node parent, string name, Action<RectTransform> place) => UiNode.Create(parent, name, place);
 
     public static Node Fill(Node parent, string name, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f) =>
-        Rect(parent, name, r => r.FillParent(left, bottom, right, top));
+        UiNode.Filling(parent, name, left, bottom, right, top);
 
     public static Image Image(Node node, Sprite? sprite, Color? color = null, bool sliced = false, bool raycast = true, bool preserveAspect = false) =>
         node.AddComponent(new Image
@@ -43,15 +37,16 @@ internal static class UiBuilder
         };
         node.AddComponent(label);
         if (outline is { } o)
-            node.AddComponent(new Outline { EffectColor = o, EffectDistance = 3f });
+            node.AddComponent(new Outline { EffectColor = o, EffectDistance = UiTheme.Current.Spacing.OutlineDistance });
         return label;
     }
 
-    /// <summary>Hover and press tints clear enough to see on the pastel art.</summary>
+    /// <summary>The theme's hover and press tints.</summary>
     public static Button Styled(Button button)
     {
-        button.HighlightedColor = new Color(1f, 0.82f, 0.92f);
-        button.PressedColor = new Color(0.84f, 0.72f, 0.9f);
+        var colors = UiTheme.Current.Colors;
+        button.HighlightedColor = colors.ButtonHighlighted;
+        button.PressedColor = colors.ButtonPressed;
         return button;
     }
 

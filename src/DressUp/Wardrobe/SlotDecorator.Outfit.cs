@@ -190,6 +190,17 @@ public sealed partial class SlotDecorator
             if (worn.IsAlive())
                 UnequipItemTemplate(worn, saveToStorage);
         }
+
+        // A template that lost its slots to another one's unequip still shows its copy; taking everything off takes
+        // that copy too, so a reset or the start-up rebuild leaves nothing on the character that the slots do not name.
+        foreach (var (template, shown) in displayedItemsForTemplates.ToArray())
+        {
+            if (shown.IsAlive())
+            {
+                Runtime.Destroy(shown.Node);
+                displayedItemsForTemplates[template] = null;
+            }
+        }
     }
 
     public void UnequipAllItemsWithoutSave() => UnequipAllItems(false);
@@ -288,10 +299,36 @@ public sealed partial class SlotDecorator
         }
     }
 
-    // The copy keeps the template's own placement and becomes a root of the scene.
+    // A copy the template kept after losing its slots is replaced, never joined by a second one nobody tracks.
+    // The new copy becomes a root of the scene where the template stands in the world, even when it is nested.
     private void ShowDisplayedInstance(Item itemTemplate)
     {
-        var copy = Runtime.Instantiate(itemTemplate.Node);
+        if (DisplayedInstanceOf(itemTemplate) is { } stale)
+            Runtime.Destroy(stale.Node);
+
+        var template = itemTemplate.Node;
+        var copy = Runtime.Instantiate(template);
+        if (template.Parent is not null)
+        {
+            copy.LocalPosition = template.WorldPosition;
+            copy.LocalEulerAngles = WorldEulerAngles(template);
+        }
+
         displayedItemsForTemplates[itemTemplate] = copy.GetComponent<Item>();
+    }
+
+    // Node angles are kept as Euler degrees (yaw about y, pitch about x, roll about z); this reads them back off the
+    // rotation the whole chain of parents makes.
+    private static System.Numerics.Vector3 WorldEulerAngles(Node node)
+    {
+        var q = node.LocalRotation;
+        for (var p = node.Parent; p is not null; p = p.Parent)
+            q = System.Numerics.Quaternion.Concatenate(q, p.LocalRotation);
+
+        const float toDegrees = 180f / MathF.PI;
+        var pitch = MathF.Asin(Math.Clamp(2f * ((q.W * q.X) - (q.Y * q.Z)), -1f, 1f));
+        var yaw = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+        var roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+        return new System.Numerics.Vector3(pitch * toDegrees, yaw * toDegrees, roll * toDegrees);
     }
 }

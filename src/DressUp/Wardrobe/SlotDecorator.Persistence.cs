@@ -6,6 +6,11 @@ namespace Vrell.SlotDecorator;
 
 public sealed partial class SlotDecorator
 {
+    private const string DeserializationError = "Deserialization Error: ";
+
+    /// <summary>Added to the save file's name for the copy of a file that could not be read.</summary>
+    internal const string DamagedCopySuffix = ".bad";
+
     /// <summary>Writes the whole record to the save file now.</summary>
     public void SaveGameStatus()
     {
@@ -49,6 +54,25 @@ public sealed partial class SlotDecorator
         {
             savedProperties = new SavedProperties();
             Logger.Warning("[LoadDone] 저장된 데이터 로드 실패: " + message);
+            if (message.StartsWith(DeserializationError, StringComparison.Ordinal))
+                KeepUnreadableFileAside();
+        }
+    }
+
+    // The player's first change rewrites the file with the fresh record; the unreadable one is copied aside first so
+    // the outfit it holds can still be recovered. An older copy gives way to the newest damaged file.
+    private void KeepUnreadableFileAside()
+    {
+        var path = SaveFilePath;
+        var copy = path + DamagedCopySuffix;
+        try
+        {
+            AtomicFile.WriteAllBytes(copy, File.ReadAllBytes(path));
+            Logger.Warning("[LoadDone] 읽을 수 없는 저장 파일을 보관했습니다: " + copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Warning("[LoadDone] 읽을 수 없는 저장 파일을 보관하지 못했습니다: " + copy + " (" + e.Message + ")");
         }
     }
 

@@ -17,6 +17,9 @@ public static partial class SvgRasterizer
     [GeneratedRegex(@"\{\{\s*([A-Za-z0-9_.\-]+)\s*\}\}", RegexOptions.CultureInvariant)]
     private static partial Regex TokenPattern();
 
+    /// <summary>Longest side of a drawing, in pixels: beyond it the art is a mistake, not a picture.</summary>
+    public const int MaxPixels = 16384;
+
     /// <summary>Replaces every "{{name}}" by its value; a token without a value throws a <see cref="FormatException"/> naming it.</summary>
     public static string SubstituteTokens(string svgText, IReadOnlyDictionary<string, string>? tokens)
     {
@@ -56,7 +59,11 @@ public static partial class SvgRasterizer
         throw new SvgFormatException("The SVG has neither a viewBox nor a width and height in user units, so its size is unknown");
     }
 
-    /// <summary>Renders the art at <paramref name="scale"/> pixels per viewBox unit into a transparent image.</summary>
+    /// <summary>
+    /// Renders the art at <paramref name="scale"/> pixels per viewBox unit into a transparent image. Art that cannot
+    /// be drawn throws a <see cref="SvgFormatException"/> (a missing token, a <see cref="FormatException"/>), whatever
+    /// the rendering libraries threw inside, so callers need not know those libraries.
+    /// </summary>
     public static RgbaImage Rasterize(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens = null)
     {
         ArgumentNullException.ThrowIfNull(svgText);
@@ -66,22 +73,29 @@ public static partial class SvgRasterizer
         var text = SubstituteTokens(svgText, tokens);
         var (viewWidth, viewHeight) = ViewBoxSize(text);
         var (width, height) = PixelSize(viewWidth, viewHeight, scale);
+        if (width > MaxPixels || height > MaxPixels)
+            throw new SvgFormatException($"The rasterised art would be {width}x{height} pixels, larger than {MaxPixels} on a side");
 
-        using var svg = new SKSvg();
-        SKPicture? picture;
         try
         {
-            // Drawn in viewBox units: a width and height of its own would otherwise rescale or letterbox the art.
-            var document = SvgDocument.FromSvg<SvgDocument>(text);
-            document.Width = new SvgUnit(SvgUnitType.User, viewWidth);
-            document.Height = new SvgUnit(SvgUnitType.User, viewHeight);
-            picture = svg.FromSvgDocument(document);
+            return Draw(text, viewWidth, viewHeight, scale, width, height);
         }
-        catch (Exception e) when (e is XmlException or NullReferenceException or InvalidOperationException or ArgumentException or FormatException or NotSupportedException)
+        catch (Exception e) when (e is not (SvgFormatException or OutOfMemoryException))
         {
-            throw new SvgFormatException($"The SVG could not be drawn: {e.Message}", e);
+            // Svg.Skia and Skia throw more kinds than they document; any of them means this art cannot be drawn.
+            throw new SvgFormatException($"The SVG could not be drawn: {e.GetType().Name}: {e.Message}", e);
         }
+    }
 
+    private static RgbaImage Draw(string text, float viewWidth, float viewHeight, float scale, int width, int height)
+    {
+        using var svg = new SKSvg();
+
+        // Drawn in viewBox units: a width and height of its own would otherwise rescale or letterbox the art.
+        var document = SvgDocument.FromSvg<SvgDocument>(text);
+        document.Width = new SvgUnit(SvgUnitType.User, viewWidth);
+        document.Height = new SvgUnit(SvgUnitType.User, viewHeight);
+        var picture = svg.FromSvgDocument(document);
         if (picture is null || picture.CullRect.Width <= 0f || picture.CullRect.Height <= 0f)
             throw new SvgFormatException("The SVG could not be drawn: it produced no picture");
 
@@ -101,11 +115,8 @@ public static partial class SvgRasterizer
     private static int PixelSize(float size)
     {
         // A hair over a whole number is float noise, not a column of its own.
-        var pixels = (int)MathF.Ceiling(size - 1e-3f);
-        if (pixels > 16384)
-            throw new ArgumentOutOfRangeException(nameof(size), size, "The rasterised art would be larger than 16384 pixels on a side");
-
-        return Math.Max(1, pixels);
+        var pixels = MathF.Ceiling(size - 1e-3f);
+        return pixels >= int.MaxValue ? int.MaxValue : Math.Max(1, (int)pixels);
     }
 
     private static Dictionary<string, string> ReadRoot(string svgText)

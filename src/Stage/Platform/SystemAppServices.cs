@@ -85,11 +85,5 @@ public class SystemAppServices : IAppServices
     public static string DefaultDataDirectory(string productName) =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), productName);
 
-    public static SystemLanguage LanguageOf(CultureInfo culture) => culture.TwoLetterISOLanguageName switch
-    {
-        "ko" => SystemLanguage.Korean,
-        "ja" => SystemLanguage.Japanese,
-        "en" => SystemLanguage.English,
-        _ => SystemLanguage.Other,
-    };
+    public static SystemLanguage LanguageOf(CultureInfo culture) => LanguageCodes.OfCulture(culture);
 }

@@ -326,6 +326,7 @@ public sealed class Runtime : IDisposable
         if (shouldBeEnabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            c.enabledFrame = Clock.FrameCount;
             Guard(c.OnEnabled);
             if (!c.started && !c.startQueued && !c.isDestroyed)
             {

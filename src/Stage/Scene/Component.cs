@@ -19,6 +19,9 @@ public abstract class Component : StageObject
     internal bool started;
     internal bool registered;
     internal bool startQueued;
+
+    // The frame in which the component last became active and enabled; a press already under way then never reaches it.
+    internal int enabledFrame;
     private bool enabled = true;
 
     public Node Node => node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");

@@ -24,7 +24,8 @@ public static class AtomicFile
 
     /// <param name="createDirectory">False to fail, like a plain file write, when the directory does not exist.</param>
     /// <param name="beforeReplace">Called with the flushed temporary file just before the rename; lets tests fail there.</param>
-    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool createDirectory, Action<string>? beforeReplace)
+    /// <param name="deleteLeftovers">False for a folder of many files that cleans up after killed writers itself (a cache).</param>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool createDirectory, Action<string>? beforeReplace, bool deleteLeftovers = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var fullPath = Path.GetFullPath(path);
@@ -51,7 +52,8 @@ public static class AtomicFile
             throw;
         }
 
-        DeleteLeftoverTempFiles(fullPath);
+        if (deleteLeftovers)
+            DeleteLeftoverTempFiles(fullPath);
     }
 
     /// <summary>A fresh temporary name for the target: hidden, in the same directory, so the rename never crosses a volume.</summary>

@@ -121,9 +121,11 @@ public sealed class EventSystem : Behaviour
         if (hits.Count == 0)
             return;
 
+        // The pointer went down before this frame's scripts ran: what they switched on since (a question opened by
+        // this very press) was not there to be pressed, so the press reaches nothing, and only a later one answers.
         var node = hits[0].Node;
-        e.PressTarget = Find<IPointerPressHandler>(node);
-        e.DragTarget = Find<IPointerDragHandler>(node);
+        e.PressTarget = ThereBeforeThisFrame(Find<IPointerPressHandler>(node));
+        e.DragTarget = ThereBeforeThisFrame(Find<IPointerDragHandler>(node));
         e.EligibleForClick = e.PressTarget is not null;
         (e.PressTarget as IPointerPressHandler)?.OnPointerDown(e);
     }
@@ -211,6 +213,9 @@ public sealed class EventSystem : Behaviour
         if (hits.Count > 0 && Find<IScrollHandler>(hits[0].Node) is IScrollHandler handler)
             handler.OnScroll(delta);
     }
+
+    private Component? ThereBeforeThisFrame(Component? target) =>
+        target is not null && target.enabledFrame < Time.FrameCount ? target : null;
 
     /// <summary>The nearest switched-on component of the kind, from the hit node up.</summary>
     private static Component? Find<T>(Node node)

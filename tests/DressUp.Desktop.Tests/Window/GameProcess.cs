@@ -220,7 +220,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The built desktop game beside the tests, run with the same dotnet host that runs them.</summary>
-    private static (string Host, string[] Prefix) Launcher()
+    internal static (string Host, string[] Prefix) Launcher()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "DressUp.Desktop.dll");
         if (!File.Exists(dll))

@@ -68,7 +68,7 @@ public sealed class SceneAudioTests(SceneAudioTests.Prepared prepared) : IClassF
 
         public Prepared()
         {
-            Game = GameBoot.Prepare(CatalogueFolder.RealContentDirectory(), Path.Combine(cacheDirectory, "art"), musicCacheDirectory: Path.Combine(cacheDirectory, "music"));
+            Game = GameBoot.Prepare(CatalogueFolder.RealContentDirectory(), Path.Combine(cacheDirectory, "art"), new Logger(), musicCacheDirectory: Path.Combine(cacheDirectory, "music"));
         }
 
         public PreparedGame Game { get; }

@@ -1,5 +1,6 @@
 using DressUp.SceneSetup;
 using DressUp.Tests.Catalogue;
+using Stage;
 using Stage.Testing;
 using Stage.UI;
 using Vrell.SlotDecorator;
@@ -26,7 +27,7 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void A_quick_preparation_opens_the_dress_up_screen_with_the_default_outfit()
     {
-        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, folder.ContentDirectory));
+        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory));
         game.Step();
 
         var decorator = game.Scene.FindFirst<SlotDecorator>();
@@ -52,7 +53,7 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(0.4f, bar.Value, 3);
         Assert.Null(game.Scene.FindFirst<SlotDecorator>());
 
-        work.SetResult(GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory));
+        work.SetResult(GameBoot.Prepare(folder.ContentDirectory, folder.CacheDirectory, game.Runtime.Logger));
         game.Step(2);
 
         Assert.Null(game.Scene.FindFirst<Slider>());
@@ -64,7 +65,7 @@ public sealed class GameBootTests : IDisposable
     {
         folder.WriteCatalogueText("{ \"items\": [ { \"name\": \"Hat\", \"neededSlots\": [\"Hat\"] ]\n}");
 
-        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, folder.ContentDirectory));
+        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory));
         game.Step();
 
         Assert.Null(game.Scene.FindFirst<SlotDecorator>());
@@ -86,5 +87,32 @@ public sealed class GameBootTests : IDisposable
         Assert.Contains(game.Scene.FindAll<Text>(), t => t.Value.Contains("the disk went away"));
         Assert.Contains(game.Errors, e => e.Contains("the disk went away"));
         Assert.Empty(game.Exceptions);
+    }
+
+    [Fact]
+    public async Task Cache_warnings_of_a_preparation_begun_before_the_runtime_land_in_the_games_log()
+    {
+        await GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory)!.Work;
+        var cache = GameBoot.CacheDirectory(game.Runtime);
+        foreach (var path in Directory.GetFiles(cache))
+            File.WriteAllBytes(path, [1, 2, 3]);
+
+        // The window opens while the art is prepared, so no runtime is current on its worker threads.
+        var current = Runtime.Current;
+        Runtime.Current = null;
+        GameBoot.Preparation? preparation;
+        try
+        {
+            preparation = GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory);
+        }
+        finally
+        {
+            Runtime.Current = current;
+        }
+
+        var prepared = await preparation!.Work;
+
+        Assert.False(prepared.Catalogue.HasErrors);
+        Assert.Contains(game.Warnings, w => w.StartsWith($"[RasterCache] {cache}", StringComparison.Ordinal) && w.Contains("unreadable", StringComparison.Ordinal));
     }
 }

@@ -8,13 +8,13 @@ using static DressUp.Tests.Fixtures.BrowserPages;
 namespace DressUp.Tests.Browser;
 
 /// <summary>
-/// The fixture camera's home is (0, 0, −10) at size 6. The page here: Home (no marker), Face (marker at (0.3, 1.4, −10),
+/// The fixture camera starts at (0.7, −0.4, −10), away from where a controller's home framing starts, at size 6. The page here: Home (no marker), Face (marker at (0.3, 1.4, −10),
 /// size 3.1), Twin (a marker moved by a test), Hidden (its marker on an inactive node), Own (a marker on the group's own
 /// node at (−1, −3, −10), size 2).
 /// </summary>
 public sealed class CameraFramingTests : IDisposable
 {
-    private static readonly Vector3 Home = new(0f, 0f, -10f);
+    private static readonly Vector3 Home = new(0.7f, -0.4f, -10f);
     private static readonly Vector3 Face = new(0.3f, 1.4f, -10f);
     private const float FaceSize = 3.1f;
 
@@ -35,6 +35,7 @@ public sealed class CameraFramingTests : IDisposable
         s = FixtureScene.Start(game, (c, cat) =>
         {
             c.cameraTransitionDurationSec = duration;
+            c.Node.LocalPosition = Home;
             var page = Page(cat, "Framings", ("Home", ["Tee"]), ("Face", ["CapRed"]), ("Twin", ["Sneakers"]), ("Hidden", ["Undies"]), ("Own", ["BgPark"]));
             Marker(page.groups![1]!, Face, FaceSize);
             twin = Marker(page.groups[2]!, new Vector3(9f, 9f, -10f), 9f);
@@ -70,6 +71,25 @@ public sealed class CameraFramingTests : IDisposable
 
         AssertNear(Vector3.Lerp(Home, Face, elapsed), 6f + ((FaceSize - 6f) * elapsed));
         Assert.Equal(1, Routines);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void A_glide_follows_the_game_clock_so_the_time_scale_stretches_or_shrinks_it(float timeScale)
+    {
+        Start(1f);
+        game.Runtime.Clock.TimeScale = timeScale;
+
+        Select(1);
+        game.Advance(0.25);
+
+        // A quarter second of real time is timeScale quarters of game time into the one-second glide.
+        var t = 0.25f * timeScale;
+        AssertNear(Vector3.Lerp(Home, Face, t), 6f + ((FaceSize - 6f) * t));
+        game.Advance((1.0 / timeScale) - 0.25 + 0.05);
+        Assert.Equal(Face, Position);
+        Assert.Equal(0, Routines);
     }
 
     [Fact]
@@ -186,8 +206,8 @@ public sealed class CameraFramingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 0f, 0f, 6f)]     // marker only on an inactive node: home
-    [InlineData(0, 0f, 0f, 6f)]     // no marker: home
+    [InlineData(3, 0.7f, -0.4f, 6f)]     // marker only on an inactive node: home
+    [InlineData(0, 0.7f, -0.4f, 6f)]     // no marker: home
     [InlineData(4, -1f, -3f, 2f)]   // marker on the group's own node
     public void A_group_frames_with_its_first_active_marker_or_else_the_home_framing(int group, float x, float y, float size)
     {

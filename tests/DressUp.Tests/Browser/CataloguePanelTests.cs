@@ -26,7 +26,9 @@ public sealed class CataloguePanelTests : IDisposable
         ]);
         var afterSeven = Buttons(s.Ui.GroupPanel, s.Ui.GroupStub);
         Assert.Equal(SevenGroups.Select(g => g + "_Icon"), afterSeven.Select(b => Icon(b).Sprite?.Name));
+        ScrollsBothWays(s.Ui.GroupScroll);
         s.Ui.GroupScroll.HorizontalNormalizedPosition = 0.7f;
+        s.Ui.GroupScroll.VerticalNormalizedPosition = 0.3f;
 
         s.Controller.ViewItemGroupList(1);
 
@@ -40,6 +42,7 @@ public sealed class CataloguePanelTests : IDisposable
         Assert.False(s.Ui.GroupStub.ActiveSelf);
         Assert.False(s.Ui.ItemStub.ActiveSelf);
         Assert.Equal(0f, s.Ui.GroupScroll.HorizontalNormalizedPosition, 4);
+        Assert.Equal(1f, s.Ui.GroupScroll.VerticalNormalizedPosition, 4);
         Assert.Equal(["HairShort_0"], ActiveItemIcons(s));
 
         // Each clone hands over its own node: the third button selects the third group.
@@ -84,7 +87,9 @@ public sealed class CataloguePanelTests : IDisposable
         var s = FixtureScene.Start(game);
         var hair = Buttons(s.Ui.GroupPanel, s.Ui.GroupStub)[0];
         var firstItem = Buttons(s.Ui.ItemPanel, s.Ui.ItemStub)[0];
+        ScrollsBothWays(s.Ui.ItemScroll);
         s.Ui.ItemScroll.HorizontalNormalizedPosition = 0.6f;
+        s.Ui.ItemScroll.VerticalNormalizedPosition = 0.3f;
         Icon(firstItem).Sprite = null;
         LockIcon(firstItem).LocalScale = new System.Numerics.Vector3(2f);
         LockIcon(firstItem).LocalPosition = new System.Numerics.Vector3(150f, 0f, 0f);
@@ -93,6 +98,7 @@ public sealed class CataloguePanelTests : IDisposable
         Press(hair);
 
         Assert.Equal(0f, s.Ui.ItemScroll.HorizontalNormalizedPosition, 4);
+        Assert.Equal(1f, s.Ui.ItemScroll.VerticalNormalizedPosition, 4);
         Assert.Equal("HairLong_0", Icon(firstItem).Sprite?.Name);
         Assert.Equal(System.Numerics.Vector3.One, LockIcon(firstItem).LocalScale);
         Assert.Equal(System.Numerics.Vector3.Zero, LockIcon(firstItem).LocalPosition);
@@ -229,4 +235,11 @@ public sealed class CataloguePanelTests : IDisposable
 
     private static List<string?> ActiveItemIcons(FixtureScene s) =>
         Buttons(s.Ui.ItemPanel, s.Ui.ItemStub).Where(b => b.ActiveSelf).Select(b => Icon(b).Sprite?.Name).ToList();
+
+    /// <summary>Content taller as well as wider than the view, with vertical scrolling on, so both halves of a reset show.</summary>
+    private static void ScrollsBothWays(Stage.UI.ScrollRect view)
+    {
+        view.Vertical = true;
+        view.Content!.SizeDelta = new System.Numerics.Vector2(2000f, 800f);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using DressUp.Catalogue;
 using DressUp.SceneSetup;
 using DressUp.Tests.Catalogue;
 using Stage;
@@ -72,6 +73,35 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         Assert.Empty(game.Errors.Concat(game.Exceptions));
     }
 
+    [Fact]
+    public void An_arrow_faded_at_the_end_of_its_row_still_nudges_and_pushes_the_row_when_clicked()
+    {
+        Singleton<AdManager>.ResetForTests();
+        GameSceneHandles handles = null!;
+        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
+        game.Step(3);
+        var scroll = handles.GroupScroll;
+        var left = scroll.Node.Parent!.Children.Single(n => n.Name == "arrow_left");
+        var arrow = left.GetComponent<Button>()!;
+        Assert.True(scroll.HorizontalNormalizedPosition <= 0f, $"The group row does not rest at its left end: {scroll.HorizontalNormalizedPosition}");
+        Assert.True(IdleAlpha(arrow) < 0.5f, $"The arrow at the row's left end is not faded: {IdleAlpha(arrow)}");
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+
+        var centre = RectTransform.Of(left).GetScreenRect();
+        game.Input.MoveMouse(new Vector2(centre.X + centre.Width / 2f, centre.Y + centre.Height / 2f));
+        game.Input.PressMouse();
+        game.Step();
+        game.Input.ReleaseMouse();
+        game.Step();
+
+        Assert.True(scroll.Velocity.X > 0f, $"The click on the faded arrow did not push the row: velocity {scroll.Velocity}");
+        game.Step();
+        Assert.True(IdleAlpha(arrow) < 0.5f, $"The arrow lost its faded look after the click: {IdleAlpha(arrow)}");
+    }
+
+    // The opacity an arrow is drawn with while the pointer is away from it.
+    private static float IdleAlpha(Button b) => b.Interactable ? b.NormalColor.A : b.DisabledColor.A;
+
     private static List<Node> Buttons(Node panel, Node stub) => panel.Children.Where(c => !ReferenceEquals(c, stub)).ToList();
 
     private static void Press(Node button) => button.GetComponent<Button>()!.Press();
@@ -105,7 +135,7 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
 
         public Prepared()
         {
-            Game = GameBoot.Prepare(CatalogueFolder.RealContentDirectory(), cacheDirectory);
+            Game = GameBoot.Prepare(CatalogueFolder.RealContentDirectory(), cacheDirectory, new Stage.Logger());
         }
 
         public PreparedGame Game { get; }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using DressUp.Catalogue;
 using DressUp.SceneSetup;
 using Stage;
+using Stage.Imaging;
 using Stage.Physics2D;
 using Stage.Testing;
 using Vrell.SlotDecorator;
@@ -174,20 +176,24 @@ public sealed class CatalogueBuilderTests
         using var folder = new CatalogueFolder();
         var hatWidth = HatTexture(folder.Prepare()).Width;
 
-        // Swap every cached full picture for an opaque one of the same size: a load that reads it shows it.
-        foreach (var path in Directory.EnumerateFiles(folder.CacheDirectory, "*.png"))
+        // Swap every cached whole picture for an opaque one of the same size: a load that reads it shows it.
+        var entries = Directory.EnumerateFiles(folder.CacheDirectory).Select(path => (Path: path, Entry: RasterCache.Decode(File.ReadAllBytes(path)))).ToList();
+        foreach (var (path, entry) in entries.Where(e => IsWhole(e.Entry)))
         {
-            var cached = Stage.Imaging.ImageCodec.Decode(File.ReadAllBytes(path));
-            var opaque = new Stage.Imaging.RgbaImage(cached.Width, cached.Height, Enumerable.Repeat((byte)255, cached.Pixels.Length).ToArray());
-            File.WriteAllBytes(path, Stage.Imaging.ImageCodec.EncodePng(opaque));
+            var opaque = new RgbaImage(entry.FullWidth, entry.FullHeight, Enumerable.Repeat((byte)255, entry.FullWidth * entry.FullHeight * 4).ToArray());
+            File.WriteAllBytes(path, RasterCache.Encode(new CroppedImage(opaque, 0, 0, opaque.Width, opaque.Height)));
         }
 
-        // The cropped layers are read first, so the full pictures are not even opened...
+        // The cropped layers are read first, so the whole pictures are not even opened...
         Assert.Equal(hatWidth, HatTexture(folder.Prepare()).Width);
 
-        // ...and without them the full pictures are read from the cache, not drawn from the SVG again.
-        Directory.Delete(Path.Combine(folder.CacheDirectory, "crops"), recursive: true);
+        // ...and without them the whole pictures are read from the cache, not drawn from the SVG again.
+        foreach (var (path, _) in entries.Where(e => !IsWhole(e.Entry)))
+            File.Delete(path);
         Assert.Equal(CatalogueFolder.TemplateWidth * CatalogueLoader.DefaultArtScale, HatTexture(folder.Prepare()).Width);
+        Assert.Empty(folder.Log.Entries);
+
+        static bool IsWhole(CroppedImage entry) => entry.Visible is { } v && v.Width == entry.FullWidth && v.Height == entry.FullHeight;
     }
 
     [Fact]
@@ -202,6 +208,10 @@ public sealed class CatalogueBuilderTests
 
         Assert.Empty(again.Errors);
         Assert.Equal(first.Pixels, HatTexture(again).Pixels);
+
+        // Each damaged entry is named in the log the loader was handed, though it ran on worker threads.
+        var damaged = Directory.GetFiles(folder.CacheDirectory).Length;
+        Assert.Equal(damaged, folder.Log.Lines(LogLevel.Warning).Count(l => l.StartsWith("[RasterCache]", StringComparison.Ordinal)));
     }
 
     private static Texture HatTexture(PreparedCatalogue prepared) =>

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
+using DressUp.Catalogue;
 using DressUp.SceneSetup;
+using Stage;
 
 namespace DressUp.Tests.Catalogue;
 
@@ -74,6 +76,9 @@ public sealed class CatalogueFolder : IDisposable
 
     public string CacheDirectory { get; }
 
+    /// <summary>Where the loader's cache warnings go: the log handed to it, as the game hands its own.</summary>
+    public MemoryLogSink Log { get; } = new();
+
     public string CataloguePath => Path.Combine(ContentDirectory, ContentLocator.CatalogueFileName);
 
     /// <summary>The repository's own content folder, found from this source file rather than from the build output.</summary>
@@ -135,7 +140,14 @@ public sealed class CatalogueFolder : IDisposable
     public void WriteCatalogueText(string text) => File.WriteAllText(CataloguePath, text);
 
     public PreparedCatalogue Prepare(float artScale = CatalogueLoader.DefaultArtScale, IProgress<float>? progress = null) =>
-        CatalogueLoader.Prepare(ContentDirectory, CacheDirectory, progress, artScale);
+        CatalogueLoader.Prepare(ContentDirectory, CacheDirectory, Logger(), progress, artScale);
+
+    private Logger Logger()
+    {
+        var logger = new Logger();
+        logger.AddSink(Log);
+        return logger;
+    }
 
     public void Dispose()
     {

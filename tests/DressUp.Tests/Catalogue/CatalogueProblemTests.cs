@@ -1,4 +1,6 @@
+using DressUp.Catalogue;
 using DressUp.SceneSetup;
+using Stage.Content;
 
 namespace DressUp.Tests.Catalogue;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using DressUp.Catalogue;
 using DressUp.SceneSetup;
 using Stage.Testing;
 using Vrell.SlotDecorator;
@@ -65,7 +66,7 @@ public sealed class RealCatalogueTests(RealCatalogueTests.Loaded loaded) : IClas
 
         public Loaded()
         {
-            Prepared = CatalogueLoader.Prepare(CatalogueFolder.RealContentDirectory(), cacheDirectory);
+            Prepared = CatalogueLoader.Prepare(CatalogueFolder.RealContentDirectory(), cacheDirectory, new Stage.Logger());
         }
 
         public PreparedCatalogue Prepared { get; }

@@ -1,3 +1,4 @@
+using DressUp.Catalogue;
 using DressUp.SceneSetup;
 
 namespace DressUp.Tests.Catalogue;

@@ -106,6 +106,37 @@ public sealed class CheckedStartupTests : IDisposable
         Assert.Equal([missing, missing, missing], game.Errors);
     }
 
+    [Theory]
+    [InlineData("typed one")]
+    [InlineData("untyped one")]
+    [InlineData("typed all")]
+    [InlineData("untyped all")]
+    public void Asking_for_a_required_kind_finds_subclasses_in_node_order_and_reports_only_when_there_is_none(string call)
+    {
+        var full = new Node("Full");
+        var sub = full.AddComponent<MarkerSubclass>();
+        var plain = full.AddComponent<Marker>();
+        var askingFull = full.AddComponent<Sibling>();
+        var empty = new Node("Empty");
+        var askingEmpty = empty.AddComponent<Sibling>();
+        game.Scene.Add(full);
+        game.Scene.Add(empty);
+        var mark = game.Errors.Count();
+
+        List<Component> Ask(Sibling asker) => call switch
+        {
+            "typed one" => asker.GetRequiredComponent<Marker>() is { } one ? [one] : [],
+            "untyped one" => asker.GetRequiredComponent(typeof(Marker)) is { } one ? [one] : [],
+            "typed all" => [.. asker.GetRequiredComponents<Marker>()],
+            _ => asker.GetRequiredComponents(typeof(Marker)),
+        };
+
+        Assert.Equal(call.EndsWith("all", StringComparison.Ordinal) ? [sub, plain] : [sub], Ask(askingFull));
+        Assert.Equal(mark, game.Errors.Count());
+        Assert.Empty(Ask(askingEmpty));
+        Assert.Equal(["Component Marker is required by Sibling on object Empty but the component is missing"], game.Errors.Skip(mark));
+    }
+
     [Fact]
     public void A_linked_array_gets_a_new_array_of_the_required_kind_in_node_order()
     {

@@ -58,6 +58,17 @@ public sealed class SceneNodeUtilTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_start_node_counts_as_none_so_the_scene_is_searched_and_its_own_children_are_not()
+    {
+        var start = Tree("Start", Tree("Popup"));
+        game.Scene.Add(start);
+        var elsewhere = game.Scene.CreateNode("Popup");
+        game.Runtime.DestroyImmediate(start);
+
+        Assert.Same(elsewhere, SceneNodeUtil.FindNodeByName(start, "Popup", includeInactive: false));
+    }
+
+    [Fact]
     public void Component_lookups_by_name_include_an_inactive_named_node_and_tell_no_node_from_no_component()
     {
         var icon = Tree("UnlockIcon");

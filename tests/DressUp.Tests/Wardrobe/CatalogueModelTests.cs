@@ -211,9 +211,10 @@ public sealed class CatalogueModelTests
 
         Assert.Equal(
             [
-                "neededSlots array empty in Item on object Broken. Make sure you have filled the array in Inspector",
+                // The group checks its own fields before the start-up is carried into the items they name.
                 "A null element found in array items in ItemGroup on object Hats. Make sure you set up the links to all array elemens in Inspector",
+                "neededSlots array empty in Item on object Broken. Make sure you have filled the array in Inspector",
             ],
-            session.Game.Errors.Order(StringComparer.Ordinal).Reverse());
+            session.Game.Errors);
     }
 }

@@ -206,6 +206,64 @@ public sealed class EquipRulesTests : IDisposable
         Assert.Equal(SaveFileText.For(), SaveFileText.Read(partial.SaveFilePath));
     }
 
+    [Theory]
+    [InlineData("equip again")]
+    [InlineData("reset")]
+    [InlineData("restart rebuild")]
+    public void A_copy_left_behind_by_a_template_that_lost_its_slots_is_never_doubled_nor_orphaned(string then)
+    {
+        // The wig takes Hat and Hair off together, so HairShort keeps its copy while it holds no slot.
+        session.Dispose();
+        using var partial = new FixtureSession(prepareDataDirectory: dir =>
+            File.WriteAllText(Path.Combine(dir, SlotDecorator.SaveFileName), SaveFileText.For(("Hat", "HoodedWig"), ("Hair", "HairShort"))));
+        var stale = partial.Controller.DisplayedInstanceOf(partial["HairShort"]);
+        partial.Controller.UnequipItemTemplate(partial["HoodedWig"]);
+        Assert.Equal(1, partial.Scene.ShownCopies("HairShort"));
+
+        switch (then)
+        {
+            case "equip again":
+                partial.Controller.EquipItemTemplate(partial["HairShort"]);
+                Assert.Equal(1, partial.Scene.ShownCopies("HairShort"));
+                Assert.False(stale.IsAlive());
+                break;
+            case "reset":
+                partial.Controller.ResetToDefaultItems();
+                Assert.Equal(0, partial.Scene.ShownCopies("HairShort"));
+                break;
+            case "restart rebuild":
+                // The rebuild takes everything off first; a copy without slots must not outlive it.
+                partial.Controller.UnequipAllItems(false);
+                Assert.Equal(0, partial.Scene.ShownCopies("HairShort"));
+                break;
+        }
+
+
+        // Every copy in the scene is one the outfit knows, so a tap can take it off.
+        foreach (var copy in partial.Game.Scene.FindAll<Item>())
+            Assert.True(partial.Controller.HasDisplayedItemEquipped(copy), $"{copy.Node.Name} is shown but not known to the outfit");
+    }
+
+    [Fact]
+    public void The_copy_of_a_template_below_another_node_stands_where_the_template_stands_in_the_world()
+    {
+        var rack = new Node("Rack") { LocalPosition = new System.Numerics.Vector3(2f, -3f, 0f), LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 90f) };
+        var scarf = FixtureCatalogue.BuildTemplate("Scarf", [Slot.Scarf]);
+        scarf.Node.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 30f);
+        scarf.Node.SetParent(rack);
+
+        Controller.EquipItemTemplate(scarf);
+
+        var copy = Controller.DisplayedInstanceOf(scarf)!.Node;
+        Assert.Null(copy.Parent);
+        AssertNear(scarf.Node.WorldPosition, copy.WorldPosition);
+        AssertNear(scarf.Node.TransformPoint(new System.Numerics.Vector3(1f, 0f, 0f)), copy.TransformPoint(new System.Numerics.Vector3(1f, 0f, 0f)));
+        AssertNear(scarf.Node.TransformPoint(new System.Numerics.Vector3(0f, 1f, 0f)), copy.TransformPoint(new System.Numerics.Vector3(0f, 1f, 0f)));
+    }
+
+    private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
+        Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void Taking_off_by_shown_copy_finds_its_template_and_ignores_anything_else()
     {
@@ -339,11 +397,56 @@ public sealed class EquipRulesTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_camera_on_its_node_the_controller_reports_it_and_still_dresses_the_character()
+    {
+        session.Dispose();
+        using var game = new TestGame();
+        SlotDecorator controller = null!;
+        FixtureCatalogue catalogue = null!;
+        game.Load(scene =>
+        {
+            catalogue = FixtureCatalogue.Build(scene);
+            var node = new Node("Decorator");
+            node.AddComponent(new Vrell.TouchScreen());
+            controller = new SlotDecorator
+            {
+                itemGroupsLists = catalogue.Pages,
+                itemsEquippedByDefault = catalogue.DefaultItems,
+                slotsThatCantBeEmpty = catalogue.EssentialSlots,
+            };
+            node.AddComponent(controller);
+            scene.Add(node);
+        });
+        game.Step();
+
+        Assert.Contains("Component Camera is required by SlotDecorator on object Decorator but the component is missing", game.Errors);
+        Assert.Equal("HairLong", controller.GetAllEquippedItems()[Slot.Hair]);
+        Assert.Equal(8f, controller.DefaultCameraFraming.OrthographicSize);
+
+        // A tap has no camera to look through, and changes go on as before.
+        game.Input.MoveMouse(new System.Numerics.Vector2(100f, 100f));
+        game.Input.PressMouse();
+        game.Step();
+        game.Input.ReleaseMouse();
+        game.Step();
+        controller.EquipItemTemplate(catalogue["CapRed"]);
+        Assert.Equal("CapRed", controller.GetAllEquippedItems()[Slot.Hat]);
+        Assert.Empty(game.Exceptions);
+    }
+
+    [Fact]
     public void The_controller_records_its_cameras_home_framing_when_created()
     {
-        var (position, size) = Controller.DefaultCameraFraming;
+        // A camera away from the place and size a controller's framing starts with, so only the recording can match it.
+        using var moved = new FixtureSession((controller, _) =>
+        {
+            controller.Node.LocalPosition = new System.Numerics.Vector3(1.5f, -2f, -10f);
+            controller.GetComponent<Camera>()!.OrthographicSize = 4.5f;
+        });
 
-        Assert.Equal(new System.Numerics.Vector3(0f, 0f, -10f), position);
-        Assert.Equal(6f, size);
+        var (position, size) = moved.Controller.DefaultCameraFraming;
+
+        Assert.Equal(new System.Numerics.Vector3(1.5f, -2f, -10f), position);
+        Assert.Equal(4.5f, size);
     }
 }

@@ -171,6 +171,22 @@ public sealed class SaveRecordTests
     }
 
     [Theory]
+    [InlineData("0.0", "0", "0")]
+    [InlineData("0e0", "-0.0", "0")]
+    [InlineData("3.000", "3E0", "3")]
+    [InlineData("2.5e1", "250e-1", "25")]
+    [InlineData("-2147483648.0", "2147483647e0", "-2147483648")]
+    public void Whole_number_fields_load_from_any_number_form_that_reads_back_as_the_value(string lives, string highScore, string livesBack)
+    {
+        using var session = StartWithFile($$"""{"musicVolume":1,"fxVolume":1,"highScore":{{highScore}},"lives":{{lives}},"equippedItems":[{"slotName":"Hat","itemName":"CapRed"}]}""");
+
+        Assert.Contains("[LoadDone] 저장된 데이터 로드 성공 - 장착된 아이템 수: 1", session.Game.Info);
+        Assert.Equal("CapRed", session.Scene.Outfit()[Slot.Hat]);
+        session.Controller.SaveGameStatus();
+        Assert.Contains($"\"lives\":{livesBack},", SaveFileText.Read(session.SaveFilePath));
+    }
+
+    [Theory]
     [InlineData("empty", "")]
     [InlineData("random bytes", "Deserialization Error: ")]
     [InlineData("JSON array", "Deserialization Error: ")]
@@ -179,6 +195,8 @@ public sealed class SaveRecordTests
     [InlineData("equippedItems is null", "")]
     [InlineData("10 MB torn record", "Deserialization Error: ")]
     [InlineData("wrong value kind", "Deserialization Error: ")]
+    [InlineData("fraction in a whole-number field", "Deserialization Error: ")]
+    [InlineData("whole number too big for its field", "Deserialization Error: ")]
     public void A_bad_file_loads_as_a_fresh_record_with_a_warning_and_the_game_plays_on(string kind, string messageStart)
     {
         var content = BadFile(kind);
@@ -194,10 +212,42 @@ public sealed class SaveRecordTests
         Assert.Empty(session.Controller.SavedRecord.equippedItems!);
         Assert.Equal("HairLong", session.Scene.Outfit()[Slot.Hair]);
 
-        // The bad file stays until the next write replaces it with a whole record.
+        // The bad file stays until the next write replaces it with a whole record; one that cannot be read is
+        // first kept aside, so the outfit it holds is not lost to that write.
         Assert.Equal(content, File.ReadAllBytes(session.SaveFilePath));
+        var keptAside = session.SaveFilePath + ".bad";
+        if (messageStart.Length == 0)
+        {
+            Assert.False(File.Exists(keptAside));
+        }
+        else
+        {
+            Assert.Equal(content, File.ReadAllBytes(keptAside));
+            Assert.Contains(game.Warnings, w => w.StartsWith("[LoadDone] ", StringComparison.Ordinal) && w.EndsWith(keptAside, StringComparison.Ordinal));
+        }
+
         session.Controller.EquipItemTemplate(session["CapRed"]);
         Assert.Equal(SaveFileText.For(("Hat", "CapRed")), SaveFileText.Read(session.SaveFilePath));
+        if (messageStart.Length > 0)
+            Assert.Equal(content, File.ReadAllBytes(keptAside));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_replaces_the_copy_kept_from_an_earlier_one_and_a_good_file_keeps_none()
+    {
+        using var session = new FixtureSession(prepareDataDirectory: dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, SlotDecorator.SaveFileName), "{\"equippedItems\":[{\"slotName\":\"Hat\",");
+            File.WriteAllText(Path.Combine(dir, SlotDecorator.SaveFileName + ".bad"), "an older damaged file");
+        });
+        var keptAside = session.SaveFilePath + ".bad";
+        Assert.Equal("{\"equippedItems\":[{\"slotName\":\"Hat\",", File.ReadAllText(keptAside));
+
+        // A good file leaves the kept copy alone: it is the player's to recover.
+        session.Controller.EquipItemTemplate(session["CapRed"]);
+        session.Restart();
+        Assert.Equal("CapRed", session.Scene.Outfit()[Slot.Hat]);
+        Assert.Equal("{\"equippedItems\":[{\"slotName\":\"Hat\",", File.ReadAllText(keptAside));
     }
 
     private static byte[] BadFile(string kind)
@@ -227,6 +277,10 @@ public sealed class SaveRecordTests
                 return Encoding.ASCII.GetBytes(big.Append("{\"slotName\":\"Ha").ToString());
             case "wrong value kind":
                 return "{\"equippedItems\":[{\"slotName\":1,\"itemName\":\"CapRed\"}]}"u8.ToArray();
+            case "fraction in a whole-number field":
+                return "{\"lives\":0.5,\"equippedItems\":[{\"slotName\":\"Hat\",\"itemName\":\"CapRed\"}]}"u8.ToArray();
+            case "whole number too big for its field":
+                return "{\"highScore\":2147483648.0,\"equippedItems\":[{\"slotName\":\"Hat\",\"itemName\":\"CapRed\"}]}"u8.ToArray();
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }

@@ -54,6 +54,7 @@ public sealed class SvgRasterizerTests
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect width=\"5\" height=\"5\"/></svg>", "neither a viewBox")]
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 -4 10\"/>", "viewBox \"0 0 -4 10\"")]
     [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 ten 10\"/>", "viewBox \"0 0 ten 10\"")]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100000 80\"/>", "larger than 16384 on a side")]
     public void Malformed_svg_gives_an_svg_format_error_that_says_what_is_wrong(string svg, string expected)
     {
         var e = Assert.Throws<SvgFormatException>(() => SvgRasterizer.Rasterize(svg, 1f));

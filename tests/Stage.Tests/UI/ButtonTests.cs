@@ -48,6 +48,40 @@ public class ButtonTests
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>Switches a node on in the frame the mouse goes down, as a script that opens a question does.</summary>
+    public sealed class OpenOnPress : Behaviour
+    {
+        public Node? Target { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            if (Runtime.Input.GetMouseButtonDown(0))
+                Target?.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_press_never_reaches_a_button_switched_on_after_it_began_and_the_next_press_does()
+    {
+        using var ui = new UiTestKit();
+        var (below, belowButton) = AddButton(ui, "Below", Vector2.Zero);
+        var (popup, popupButton) = AddButton(ui, "Popup", Vector2.Zero);
+        popup.SetActive(false);
+        ui.Game.Add<OpenOnPress>(o => o.Target = popup);
+        var clicks = new List<string>();
+        belowButton.OnClick.AddListener(() => clicks.Add("below"));
+        popupButton.OnClick.AddListener(() => clicks.Add("popup"));
+
+        // The press that opened the popup reaches neither it nor what it now covers.
+        ui.Click(below);
+        Assert.True(popup.ActiveSelf);
+        Assert.Empty(clicks);
+        Assert.False(popupButton.IsPressed);
+
+        ui.Click(popup);
+        Assert.Equal(["popup"], clicks);
+    }
+
     [Fact]
     public void Press_bindings_call_their_operation_with_the_node_or_value_before_the_listeners()
     {

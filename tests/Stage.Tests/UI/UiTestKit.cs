@@ -36,21 +36,9 @@ internal sealed class UiTestKit : IDisposable
     public Node Root => Canvas.Node;
 
     /// <summary>A child with a rectangle placed at one anchor point (pivot there too).</summary>
-    public static Node Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var node = new Node(name);
-        node.AddComponent<RectTransform>().Place(anchor, position, size);
-        node.SetParent(parent);
-        return node;
-    }
+    public static Node Rect(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size) => UiNode.Placed(parent, name, anchor, position, size);
 
-    public static Node Filled(Node parent, string name)
-    {
-        var node = new Node(name);
-        node.AddComponent<RectTransform>().FillParent();
-        node.SetParent(parent);
-        return node;
-    }
+    public static Node Filled(Node parent, string name) => UiNode.Filling(parent, name);
 
     public static Image AddImage(Node node, bool raycastTarget = true) => node.AddComponent(new Image { RaycastTarget = raycastTarget }) as Image ?? throw new InvalidOperationException();
 

@@ -3,7 +3,7 @@ using Stage;
 using Stage.Physics2D;
 using Vrell.SlotDecorator;
 
-namespace DressUp.SceneSetup;
+namespace DressUp.Catalogue;
 
 /// <summary>The catalogue as nodes: item templates kept outside the scene, pages and groups as scene nodes.</summary>
 public sealed class BuiltCatalogue

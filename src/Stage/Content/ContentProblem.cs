@@ -1,4 +1,4 @@
-namespace DressUp.SceneSetup;
+namespace Stage.Content;
 
 public enum ProblemLevel
 {
@@ -6,8 +6,8 @@ public enum ProblemLevel
     Error,
 }
 
-/// <summary>One thing wrong with the catalogue, with where it is: the file, the item and the field.</summary>
-public sealed record CatalogueProblem(ProblemLevel Level, string File, string? Entry, string? Field, string Message)
+/// <summary>One thing wrong with a content file, with where it is: the file, the entry and the field.</summary>
+public sealed record ContentProblem(ProblemLevel Level, string File, string? Entry, string? Field, string Message)
 {
     public override string ToString()
     {

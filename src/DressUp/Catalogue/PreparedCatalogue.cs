@@ -1,8 +1,9 @@
 using System.Numerics;
 using Stage;
+using Stage.Content;
 using Vrell.SlotDecorator;
 
-namespace DressUp.SceneSetup;
+namespace DressUp.Catalogue;
 
 public enum ColliderKind
 {
@@ -41,13 +42,13 @@ public sealed class PreparedCatalogue
 
     public List<Slot> EssentialSlots { get; } = [];
 
-    public List<CatalogueProblem> Problems { get; } = [];
+    public List<ContentProblem> Problems { get; } = [];
 
     public bool HasErrors => Problems.Any(p => p.Level == ProblemLevel.Error);
 
-    public IEnumerable<CatalogueProblem> Errors => Problems.Where(p => p.Level == ProblemLevel.Error);
+    public IEnumerable<ContentProblem> Errors => Problems.Where(p => p.Level == ProblemLevel.Error);
 
-    public IEnumerable<CatalogueProblem> Warnings => Problems.Where(p => p.Level == ProblemLevel.Warning);
+    public IEnumerable<ContentProblem> Warnings => Problems.Where(p => p.Level == ProblemLevel.Warning);
 
     /// <summary>Writes every problem to the log, one line each; call it on the main thread, where the game's log is.</summary>
     public void LogProblems()

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace DressUp.SceneSetup;
+namespace DressUp.Catalogue;
 
 /// <summary>The catalogue file as written: items, the pages of groups that list them, defaults and essential slots.</summary>
 public sealed class CatalogueFile

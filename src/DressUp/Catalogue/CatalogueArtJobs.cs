@@ -1,0 +1,155 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Stage;
+using Stage.Imaging;
+
+namespace DressUp.Catalogue;
+
+/// <summary>
+/// The rasterising jobs: each picture is read once from inside the content folder, drawn once per tokens and scale
+/// on the worker pool through the disk cache, and a failure is reported at every field that uses it.
+/// </summary>
+public static partial class CatalogueLoader
+{
+    /// <summary>A sprite of the whole picture, pivot in the middle (icons).</summary>
+    private static Sprite WholeSprite(RgbaImage image, string name) =>
+        new(new Texture(image.Width, image.Height, image.Pixels, name), name: name);
+
+    private sealed record SvgFile(string FullPath, string Relative, string? Text, string? Failure);
+
+    private sealed class RasterJob(string key, SvgFile svg, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
+    {
+        /// <summary>Pixels per SVG unit for item art; icons are sized to <see cref="IconPixels"/> instead.</summary>
+        public float Scale { get; } = scale;
+
+        public string Key { get; } = key;
+
+        public SvgFile Svg { get; } = svg;
+
+        public IReadOnlyDictionary<string, string>? Tokens { get; } = tokens;
+
+        public bool Icon { get; } = icon;
+
+        /// <summary>Every item, group or page field that uses this picture, so a failure is reported at each.</summary>
+        public List<(string Entry, string Field)> Users { get; } = [];
+
+        public static string KeyOf(string fullPath, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
+        {
+            var t = tokens is null ? "" : string.Join(";", tokens.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
+            return icon ? $"icon|{fullPath}|{t}" : string.Create(CultureInfo.InvariantCulture, $"art@{scale}|{fullPath}|{t}");
+        }
+    }
+
+    private sealed partial class Loader
+    {
+        /// <summary>Queues the art for rasterising (once per file, tokens and kind); null when the file cannot be used.</summary>
+        private string? AddJob(string art, IReadOnlyDictionary<string, string>? tokens, bool icon, string entry, string field, float scale = 0f)
+        {
+            var svg = ReadSvg(art, entry, field);
+            if (svg is null)
+                return null;
+
+            var key = RasterJob.KeyOf(svg.FullPath, tokens, icon, scale);
+            if (!jobs.TryGetValue(key, out var job))
+                jobs[key] = job = new RasterJob(key, svg, tokens, icon, scale);
+            job.Users.Add((entry, field));
+            return key;
+        }
+
+        private SvgFile? ReadSvg(string relative, string entry, string field)
+        {
+            string full;
+            try
+            {
+                full = Path.GetFullPath(Path.Combine(contentDirectory, relative));
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Error(entry, field, $"'{relative}' is not a usable file path ({e.Message})");
+                return null;
+            }
+
+            // Art paths come from a data file: keep them inside the content folder.
+            if (!full.StartsWith(contentRoot, StringComparison.Ordinal))
+            {
+                Error(entry, field, $"'{relative}' points outside the content folder");
+                return null;
+            }
+
+            if (!svgFiles.TryGetValue(full, out var svg))
+            {
+                try
+                {
+                    svg = new SvgFile(full, relative, File.ReadAllText(full), null);
+                }
+                catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+                {
+                    svg = new SvgFile(full, relative, null, "does not exist");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    svg = new SvgFile(full, relative, null, $"cannot be read ({e.Message})");
+                }
+
+                svgFiles[full] = svg;
+            }
+
+            if (svg.Text is null)
+            {
+                Error(entry, field, $"art file '{relative}' {svg.Failure}");
+                return null;
+            }
+
+            return svg;
+        }
+
+        private Dictionary<string, Sprite> Rasterise()
+        {
+            var list = jobs.Values.ToList();
+            meter.Expect(list.Count);
+            var sprites = new ConcurrentDictionary<string, Sprite>(StringComparer.Ordinal);
+            var failures = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
+
+            // Big layers first, so the last worker is not left alone with one.
+            Parallel.ForEach(list.OrderBy(j => j.Icon), job =>
+            {
+                try
+                {
+                    sprites[job.Key] = Rasterise(job);
+                }
+                catch (FormatException e)
+                {
+                    // The rasteriser reports every way art cannot be drawn as a format fault, a missing token included.
+                    failures[job.Key] = e.Message;
+                }
+
+                meter.Step();
+            });
+
+            foreach (var job in list)
+            {
+                if (failures.TryGetValue(job.Key, out var why))
+                {
+                    foreach (var (entry, field) in job.Users)
+                        Error(entry, field, $"art file '{job.Svg.Relative}' cannot be drawn: {why}");
+                }
+            }
+
+            return new Dictionary<string, Sprite>(sprites, StringComparer.Ordinal);
+        }
+
+        private Sprite Rasterise(RasterJob job)
+        {
+            var svg = job.Svg.Text!;
+            var name = job.Svg.Relative;
+            if (!job.Icon)
+            {
+                var scale = job.Scale;
+                return cache.GetOrCrop(svg, scale, job.Tokens).ToSprite(name, 100f * scale);
+            }
+
+            var (w, h) = SvgRasterizer.ViewBoxSize(SvgRasterizer.SubstituteTokens(svg, job.Tokens));
+            return WholeSprite(cache.GetOrRasterize(svg, IconPixels / MathF.Max(w, h), job.Tokens), name);
+        }
+    }
+}
