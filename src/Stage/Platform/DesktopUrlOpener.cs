@@ -29,7 +29,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     /// <summary>The web page for a "market:" link, or null to refuse it.</summary>
     public Func<string, string?>? StoreAppLinkFallback { get; init; }
 
-    public void Open(string url)
+    public void OpenUrl(string url)
     {
         if (!IsSafe(url, out var why))
         {

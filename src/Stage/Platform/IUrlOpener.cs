@@ -1,8 +1,7 @@
 namespace Stage.Platform;
 
-/// <summary>Hands a link to the machine's own handler (browser, store). The desktop build and the tests each provide one.</summary>
+/// <summary>Opens a web or store link outside the game.</summary>
 public interface IUrlOpener
 {
-    /// <summary>Opens the link, or logs why not; never throws.</summary>
-    void Open(string url);
+    void OpenUrl(string url);
 }

@@ -6,7 +6,7 @@ public static class UrlOpener
     public static void Open(Runtime runtime, string url)
     {
         if (runtime.GetService<IUrlOpener>() is { } opener)
-            opener.Open(url);
+            opener.OpenUrl(url);
         else
             runtime.App.OpenUrl(url);
     }
