@@ -39,8 +39,11 @@ public static class DesktopGame
 
         using (host)
         {
-            using var runtime = new Runtime(app, host.Input, logger);
-            runtime.SetService<IUrlOpener>(new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink });
+            var platform = host.PlatformServices(logger) with
+            {
+                UrlOpener = new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink },
+            };
+            using var runtime = new Runtime(platform, FrameSystems.Standard);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);

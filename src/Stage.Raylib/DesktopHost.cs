@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Stage.Audio;
 using Stage.Imaging;
-using Stage.Input;
 using Stage.Platform;
 using Stage.Rendering;
 
@@ -10,15 +8,15 @@ namespace Stage.Raylib;
 
 /// <summary>
 /// The game's window: opens it, feeds Raylib's input to the runtime, draws each frame's draw list and presents it.
-/// A frame is presented only after the runtime's end-of-frame routines, so a capture there reads the finished frame.
+/// A frame is presented only after the runtime's end-of-frame systems, so a capture there reads the finished frame.
 /// One window per process.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 {
     private static bool windowInUse;
 
     private readonly SystemAppServices app;
-    private readonly DrawList drawList = new();
+    private DrawList drawList = new();
     private readonly Stopwatch sinceOpen;
     private Runtime? runtime;
     private RaylibAudioBackend? audio;
@@ -127,18 +125,27 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True between the draw step and the present: the back buffer holds this frame's picture.</summary>
     public bool CanReadFrame => frameDrawn;
 
-    /// <summary>Draws this runtime's frames in the window and tells it about the window's audio.</summary>
+    /// <summary>What the window gives a runtime: its input, its sound (silent without a device), its drawing and read-back.</summary>
+    public PlatformServices PlatformServices(Logger logger)
+    {
+        // Without a device the runtime's silent backend keeps clip lengths, so timing code runs the same.
+        audio ??= AudioReady ? new RaylibAudioBackend(() => app.RealTimeSinceStartup, logger) : null;
+        return new PlatformServices(app)
+        {
+            Input = Input,
+            Logger = logger,
+            Audio = audio,
+            Renderer = this,
+            Capture = this,
+        };
+    }
+
+    /// <summary>Runs this runtime's frames in the window; the runtime was made with <see cref="PlatformServices"/>.</summary>
     public void Attach(Runtime runtime)
     {
+        if (!ReferenceEquals(runtime.Platform.Renderer, this))
+            throw new ArgumentException("The runtime does not draw into this window; make it with the window's platform services.", nameof(runtime));
         this.runtime = runtime;
-        runtime.AddFrameStep(FramePhase.Draw, DrawFrame);
-        runtime.SetService(this);
-
-        // Without a device the silent backend keeps clip lengths, so timing code runs the same; it logs that sound is off.
-        IAudioBackend backend = AudioReady
-            ? audio = new RaylibAudioBackend(() => runtime.App.RealTimeSinceStartup, runtime.Logger)
-            : new SilentAudioBackend(() => runtime.App.RealTimeSinceStartup, runtime.Logger);
-        runtime.SetService(backend);
     }
 
     /// <summary>Runs frames until the game quits, the player closes the window, or <see cref="QuitAfterFrames"/> is reached.</summary>
@@ -164,7 +171,6 @@ public sealed class DesktopHost : IDisposable
 
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         rt.RunFrame();
-        audio?.Update();
         FrameCount++;
 
         var last = rt.HasQuit || closeRequested || (QuitAfterFrames is { } n && FrameCount >= n);
@@ -235,8 +241,6 @@ public sealed class DesktopHost : IDisposable
             return;
 
         disposed = true;
-        if (runtime is not null)
-            runtime.RemoveFrameStep(FramePhase.Draw, DrawFrame);
         if (frameBegun)
             Present();
         Renderer.Dispose();
@@ -250,14 +254,10 @@ public sealed class DesktopHost : IDisposable
         windowInUse = false;
     }
 
-    private void DrawFrame()
+    /// <summary>Draws the composed frame into the back buffer; it is presented once the frame has ended.</summary>
+    public void Draw(DrawList frame)
     {
-        var rt = runtime!;
-        var composer = FrameComposer.Of(rt);
-        if (rt.Input.GetKeyDown(Key.F3))
-            composer.ShowColliders = !composer.ShowColliders;
-
-        composer.Compose(rt, drawList);
+        drawList = frame;
         if (!frameBegun)
         {
             Raylib_cs.Raylib.BeginDrawing();

@@ -12,7 +12,7 @@ internal sealed class CoreBenchHost : IDisposable
     public CoreBenchHost()
     {
         app = new FakeAppServices(directory);
-        Runtime = new Runtime(app);
+        Runtime = new Runtime(new PlatformServices(app));
     }
 
     public Runtime Runtime { get; }

@@ -41,7 +41,7 @@ public static class FrameBenchmark
 
         using (host)
         {
-            using var runtime = new Runtime(app, host.Input, logger);
+            using var runtime = new Runtime(host.PlatformServices(logger), FrameSystems.Standard);
             host.Attach(runtime);
             FrameBenchScene.Load(runtime);
             host.Step();

@@ -33,7 +33,7 @@ public class EquipBenchmarks
         var logger = new Logger();
         logFile = new FileLogSink(Path.Combine(directory, "game.log"));
         logger.AddSink(logFile);
-        runtime = new Runtime(app, logger: logger);
+        runtime = new Runtime(new PlatformServices(app) { Logger = logger });
 
         cap = Template("CapRed", Slot.Hat);
         hair = Template("HairShort", Slot.Hair);

@@ -29,8 +29,8 @@ internal static class Settings
             if (State() is not { } state || value == state.isMusicOn)
                 return;
             state.isMusicOn = value;
-            state.Prefs.SetInt(MusicKey, value ? 1 : 0);
-            Notify(state.musicHandlers, state.Logger);
+            SettingsState.Prefs.SetInt(MusicKey, value ? 1 : 0);
+            Notify(state.musicHandlers, SettingsState.Logger);
         }
     }
 
@@ -50,8 +50,8 @@ internal static class Settings
             if (State() is not { } state || value == state.isSoundOn)
                 return;
             state.isSoundOn = value;
-            state.Prefs.SetInt(SoundKey, value ? 1 : 0);
-            Notify(state.soundHandlers, state.Logger);
+            SettingsState.Prefs.SetInt(SoundKey, value ? 1 : 0);
+            Notify(state.soundHandlers, SettingsState.Logger);
         }
     }
 
@@ -78,8 +78,8 @@ internal static class Settings
     {
         if (state.areSettingsLoaded)
             return;
-        state.isMusicOn = state.Prefs.GetInt(MusicKey, 1) != 0;
-        state.isSoundOn = state.Prefs.GetInt(SoundKey, 1) != 0;
+        state.isMusicOn = SettingsState.Prefs.GetInt(MusicKey, 1) != 0;
+        state.isSoundOn = SettingsState.Prefs.GetInt(SoundKey, 1) != 0;
         state.areSettingsLoaded = true;
     }
 
@@ -111,21 +111,10 @@ internal static class Settings
             list(state).Remove(handler);
     }
 
-    private static SettingsState? State()
-    {
-        if (Runtime.Current is not { } runtime)
-            return null;
-        var state = runtime.GetService<SettingsState>();
-        if (state is null)
-        {
-            state = new SettingsState(runtime);
-            runtime.SetService(state);
-        }
+    /// <summary>The current game's switches; none without a running game (then both read on and writes are dropped).</summary>
+    private static SettingsState? State() => Runtime.Current is { } runtime ? runtime.ClassState<SettingsState>() : null;
 
-        return state;
-    }
-
-    private sealed class SettingsState(Runtime runtime)
+    private sealed class SettingsState
     {
         public readonly List<Action> musicHandlers = [];
         public readonly List<Action> soundHandlers = [];
@@ -133,8 +122,8 @@ internal static class Settings
         public bool isMusicOn;
         public bool isSoundOn;
 
-        public Stage.Storage.Prefs Prefs => runtime.Prefs;
+        public static Stage.Storage.Prefs Prefs => Runtime.Current!.Prefs;
 
-        public Logger Logger => runtime.Logger;
+        public static Logger Logger => Runtime.Current!.Logger;
     }
 }

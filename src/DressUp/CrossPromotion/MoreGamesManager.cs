@@ -1,5 +1,4 @@
 using Stage;
-using Stage.Platform;
 
 namespace Kestrove;
 
@@ -143,7 +142,7 @@ public sealed partial class MoreGamesManager : Behaviour
             return;
         }
 
-        UrlOpener.Open(Runtime, game.GetAppStoreUrl());
+        Runtime.OpenUrl(game.GetAppStoreUrl());
         Log.Info(Tag + "스토어 열기: " + game.gameName);
     }
 
@@ -153,7 +152,7 @@ public sealed partial class MoreGamesManager : Behaviour
         if (game is null)
             return;
 
-        UrlOpener.Open(Runtime, game.GetWebStoreUrl());
+        Runtime.OpenUrl(game.GetWebStoreUrl());
         Log.Info(Tag + "브라우저에서 스토어 열기: " + game.gameName);
     }
 
@@ -166,7 +165,7 @@ public sealed partial class MoreGamesManager : Behaviour
             return;
         }
 
-        UrlOpener.Open(Runtime, StoreLinks.DeveloperByName(name));
+        Runtime.OpenUrl(StoreLinks.DeveloperByName(name));
         Log.Info(Tag + "개발자 페이지 열기: " + name);
     }
 
@@ -193,16 +192,6 @@ public sealed partial class MoreGamesManager : Behaviour
     {
         public MoreGamesManager? _instance;
 
-        public static InstanceSlot Of(Runtime runtime)
-        {
-            var slot = runtime.GetService<InstanceSlot>();
-            if (slot is null)
-            {
-                slot = new InstanceSlot();
-                runtime.SetService(slot);
-            }
-
-            return slot;
-        }
+        public static InstanceSlot Of(Runtime runtime) => runtime.ClassState<InstanceSlot>();
     }
 }

@@ -4,72 +4,59 @@ using Stage;
 /// A script component with one shared instance per class T, found in the scene or created on a node of its own.
 /// The instance's node survives scene loads; a second instance created later destroys its own node; once the app
 /// quits no instance is handed out any more. A subclass that overrides a hook calls the base hook.
+/// The instance and the quit flag belong to the current runtime, so two games in one process each have their own.
 /// </summary>
 public abstract class Singleton<T> : Behaviour
     where T : Behaviour
 {
-    private static T? _instance;
-
-    // Re-entrant: the created component's own creation step reads Instance again on the same thread.
-    private static readonly object _lock = new();
-
-    private static bool _applicationIsQuitting;
-
     public static T? Instance
     {
         get
         {
-            if (_applicationIsQuitting)
+            var state = ClassState.Of<State>();
+            if (state.ApplicationIsQuitting)
             {
                 Log.Warning("[Singleton] Instance '" + typeof(T) + "' already destroyed on application quit. Won't create again - returning null.");
                 return null;
             }
 
-            lock (_lock)
+            lock (state.Lock)
             {
-                if (!_instance.IsAlive())
-                    _instance = FindOrCreate();
+                if (!state.Instance.IsAlive())
+                    state.Instance = FindOrCreate(state);
 
-                return _instance.IsAlive() ? _instance : null;
+                return state.Instance.IsAlive() ? state.Instance : null;
             }
         }
     }
 
-    public static bool HasInstance => _instance.IsAlive();
-
-    /// <summary>Forgets the instance and the quit flag, as a fresh process would start.</summary>
-    internal static void ResetForTests()
-    {
-        lock (_lock)
-        {
-            _instance = null;
-            _applicationIsQuitting = false;
-        }
-    }
+    public static bool HasInstance => ClassState.Of<State>().Instance.IsAlive();
 
     protected override void OnCreated()
     {
-        if (!_instance.IsAlive())
+        var state = Runtime.ClassState<State>();
+        if (!state.Instance.IsAlive())
         {
-            _instance = this as T;
+            state.Instance = this as T;
             Runtime.KeepAcrossSceneLoads(Node);
         }
-        else if (!ReferenceEquals(_instance, this))
+        else if (!ReferenceEquals(state.Instance, this))
         {
             Runtime.Logger.Warning("[Singleton] Another instance of " + typeof(T) + " already exists. Destroying " + Node.Name);
             Runtime.Destroy(Node);
         }
     }
 
-    protected override void OnAppQuit() => _applicationIsQuitting = true;
+    protected override void OnAppQuit() => Runtime.ClassState<State>().ApplicationIsQuitting = true;
 
     protected override void OnRemoved()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        var state = Runtime.ClassState<State>();
+        if (ReferenceEquals(state.Instance, this))
+            state.Instance = null;
     }
 
-    private static T? FindOrCreate()
+    private static T? FindOrCreate(State state)
     {
         if (Runtime.Current is not { } runtime)
             return null;
@@ -93,7 +80,7 @@ public abstract class Singleton<T> : Behaviour
         node.AddComponent(created);
 
         // The creation step above may already have registered it; the lookup's own result is what counts.
-        _instance = created;
+        state.Instance = created;
         node.Name = "(singleton) " + typeof(T);
         runtime.KeepAcrossSceneLoads(node);
         Log.Info(string.Format(
@@ -102,5 +89,16 @@ public abstract class Singleton<T> : Behaviour
             typeof(T),
             node));
         return created;
+    }
+
+    /// <summary>The class-wide values, one set per runtime.</summary>
+    private sealed class State
+    {
+        public T? Instance;
+
+        public bool ApplicationIsQuitting;
+
+        // Re-entrant: the created component's own creation step reads Instance again on the same thread.
+        public readonly Lock Lock = new();
     }
 }

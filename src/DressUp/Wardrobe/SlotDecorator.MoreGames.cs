@@ -1,5 +1,4 @@
 using Kestrove;
-using Stage.Platform;
 
 namespace Vrell.SlotDecorator;
 
@@ -29,7 +28,7 @@ public sealed partial class SlotDecorator
         }
 
         var link = StoreLinks.DeveloperById(developerAccountId);
-        UrlOpener.Open(Runtime, link);
+        Runtime.OpenUrl(link);
         Logger.Info("[OpenDeveloperGamesPage] 개발자 페이지 열기: " + link);
     }
 

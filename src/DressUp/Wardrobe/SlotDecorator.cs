@@ -19,14 +19,15 @@ namespace Vrell.SlotDecorator;
 [RequireComponent(typeof(Camera), typeof(TouchScreen))]
 public sealed partial class SlotDecorator : CheckedComponent
 {
-    // The linked fields are filled by the checked start-up, and the browser, tap and lock state is read by the
-    // features in the other partial files as they arrive.
-#pragma warning disable CS0169, CS0414, CS0649
+#pragma warning disable CS0649 // Set through reflection by the checked start-up's auto-link; the compiler sees no assignment.
     [AutoLink]
     private TouchScreen? touchScreen;
+#pragma warning restore CS0649
 
+#pragma warning disable CS0649 // Set through reflection by the checked start-up's auto-link; the compiler sees no assignment.
     [AutoLink]
     private Camera? camera;
+#pragma warning restore CS0649
 
     internal ItemGroupList?[]? itemGroupsLists;
     internal Node? panelItemGroups;
@@ -80,7 +81,6 @@ public sealed partial class SlotDecorator : CheckedComponent
     // The maker's numeric developer id in the store; empty switches the developer page off.
     internal string developerAccountId = DefaultDeveloperAccountId;
     internal string developerAccountName = "";
-#pragma warning restore CS0169, CS0414, CS0649
 
     /// <summary>The save record as the controller holds it now.</summary>
     internal SavedProperties SavedRecord => savedProperties;

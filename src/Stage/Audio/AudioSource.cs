@@ -1,7 +1,7 @@
 namespace Stage.Audio;
 
 /// <summary>
-/// Plays a clip at its node through the runtime's audio backend (a silent one when none was set up).
+/// Plays a clip at its node through the runtime's audio backend (a silent one when the platform has no sound).
 /// With <see cref="PlayOnAwake"/> it starts when enabled; it stops when disabled or destroyed.
 /// </summary>
 public class AudioSource : Behaviour
@@ -63,18 +63,8 @@ public class AudioSource : Behaviour
 
     protected internal override void OnDisabled() => Stop();
 
-    /// <summary>The runtime's backend; a silent one is set up on first use so every source of a runtime shares it.</summary>
-    public static IAudioBackend BackendOf(Runtime runtime)
-    {
-        var backend = runtime.GetService<IAudioBackend>();
-        if (backend is null)
-        {
-            backend = new SilentAudioBackend(() => runtime.App.RealTimeSinceStartup, runtime.Logger);
-            runtime.SetService(backend);
-        }
-
-        return backend;
-    }
+    /// <summary>The runtime's backend, shared by every source of that runtime.</summary>
+    public static IAudioBackend BackendOf(Runtime runtime) => runtime.Audio;
 
     private IAudioBackend? BackendOrNull()
     {

@@ -27,4 +27,7 @@ public interface IAudioBackend
     void PlayOneShot(AudioClip clip, float volume);
 
     void SetMasterVolume(float volume);
+
+    /// <summary>Called once a frame by <see cref="AudioSystem"/>: restarts loops that reached their end, frees finished sounds.</summary>
+    void Update();
 }

@@ -12,13 +12,13 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly Logger? log;
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<(AudioClip Clip, float Volume)> oneShots = new();
+    private bool announced;
 
     /// <param name="realTime">Real seconds from a monotonic clock (the app's time since start).</param>
     public SilentAudioBackend(Func<double> realTime, Logger? log = null)
     {
         this.realTime = realTime;
         this.log = log;
-        (log ?? Log.Current).Info("[Audio] no audio device; sound is off");
     }
 
     public bool IsAvailable => false;
@@ -30,6 +30,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public AudioClip? LoadClip(string path)
     {
+        Announce();
         if (!AudioHeader.TryRead(path, out var info, out var error))
         {
             (log ?? Log.Current).Warning($"[Audio] could not load {path}: {error}");
@@ -39,8 +40,11 @@ public sealed class SilentAudioBackend : IAudioBackend
         return new AudioClip(Path.GetFileNameWithoutExtension(path), info.Length, path);
     }
 
-    public void Play(AudioSource source, AudioClip clip, float volume, bool loop) =>
+    public void Play(AudioSource source, AudioClip clip, float volume, bool loop)
+    {
+        Announce();
         voices[source] = new Voice(clip, realTime(), loop, volume);
+    }
 
     public void Stop(AudioSource source) => voices.Remove(source);
 
@@ -72,6 +76,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
+        Announce();
         if (oneShots.Count == OneShotHistory)
             oneShots.Dequeue();
         oneShots.Enqueue((clip, volume));
@@ -82,4 +87,18 @@ public sealed class SilentAudioBackend : IAudioBackend
     private double Elapsed(Voice voice) => Math.Max(0.0, realTime() - voice.Started);
 
     private readonly record struct Voice(AudioClip Clip, double Started, bool Loop, float Volume);
+
+    /// <summary>Nothing to keep: a silent voice's state follows from its start time.</summary>
+    public void Update()
+    {
+    }
+
+    /// <summary>Says once, when the game first asks for sound, that there is none (a game that plays none is not told).</summary>
+    private void Announce()
+    {
+        if (announced)
+            return;
+        announced = true;
+        (log ?? Log.Current).Info("[Audio] no audio device; sound is off");
+    }
 }

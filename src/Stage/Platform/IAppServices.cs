@@ -16,7 +16,7 @@ public enum NetworkReachability
 }
 
 /// <summary>What the game asks of the machine it runs on. The desktop build and the tests each provide one.</summary>
-public interface IAppServices
+public interface IAppServices : IUrlOpener
 {
     /// <summary>"desktop" for players, "test" in the harness; the game's own platform checks read it.</summary>
     string PlatformId { get; }
@@ -49,8 +49,6 @@ public interface IAppServices
     bool QuitRequested { get; }
 
     void Quit();
-
-    void OpenUrl(string url);
 
     /// <summary>A uniform random integer in [minInclusive, maxExclusive).</summary>
     int RandomRange(int minInclusive, int maxExclusive);

@@ -3,9 +3,13 @@ using System.Numerics;
 
 namespace Stage.Rendering;
 
-/// <summary>Turns the scene into a draw list: sky, then sprites back to front through the main camera, then the other sources.</summary>
-public sealed class FrameComposer
+/// <summary>
+/// Turns the scene into a draw list: sky, then sprites back to front through the main camera, then the other
+/// sources; as a frame system it hands each frame's list to the platform's renderer (headless: no list is made).
+/// </summary>
+public sealed class FrameComposer : IFrameSystem
 {
+    private readonly Runtime runtime;
     private readonly List<ISceneDrawSource> sources = [];
     private readonly List<(SpriteRenderer Renderer, int Order)> sprites = [];
 
@@ -22,16 +26,26 @@ public sealed class FrameComposer
 
     public void RemoveSource(ISceneDrawSource source) => sources.Remove(source);
 
-    public static FrameComposer Of(Runtime runtime)
+    public FrameComposer(Runtime runtime)
     {
-        var composer = runtime.GetService<FrameComposer>();
-        if (composer is null)
-        {
-            composer = new FrameComposer();
-            runtime.SetService(composer);
-        }
+        this.runtime = runtime;
+    }
 
-        return composer;
+    public FramePhase Phase => FramePhase.Render;
+
+    public int Order => 100;
+
+    /// <summary>The last frame handed to the renderer.</summary>
+    public DrawList Frame { get; } = new();
+
+    public static FrameComposer Of(Runtime runtime) => runtime.System<FrameComposer>();
+
+    public void RunFrame()
+    {
+        if (runtime.Platform.Renderer is not { } renderer)
+            return;
+        Compose(runtime, Frame);
+        renderer.Draw(Frame);
     }
 
     public void Compose(Runtime runtime, DrawList list)

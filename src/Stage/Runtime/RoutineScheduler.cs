@@ -1,7 +1,10 @@
 namespace Stage;
 
-/// <summary>Runs the timed routines of a runtime's components between frames, in the order they were started.</summary>
-public sealed class RoutineScheduler
+/// <summary>
+/// Runs the timed routines of a runtime's components, in the order they were started: as a frame system after
+/// the updates, and through <see cref="EndOfFrame"/> for routines waiting for the end of the frame.
+/// </summary>
+public sealed class RoutineScheduler : IFrameSystem
 {
     private readonly Runtime runtime;
 
@@ -13,7 +16,15 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(Runtime runtime)
     {
         this.runtime = runtime;
+        EndOfFrame = new EndOfFramePass(this);
     }
+
+    public FramePhase Phase => FramePhase.Update;
+
+    public int Order => 0;
+
+    /// <summary>The pass for routines waiting for the end of the frame, after the frame is drawn.</summary>
+    public IFrameSystem EndOfFrame { get; }
 
     public int RunningCount => running;
 
@@ -67,9 +78,7 @@ public sealed class RoutineScheduler
     internal static bool CanRun(Behaviour owner) =>
         !owner.isDestroyed && owner.node is { isDestroyed: false } node && node.IsInScene && node.ActiveInHierarchy;
 
-    internal void ResumeFrame() => Resume(endOfFrame: false);
-
-    internal void ResumeEndOfFrame() => Resume(endOfFrame: true);
+    public void RunFrame() => Resume(endOfFrame: false);
 
     private void Resume(bool endOfFrame)
     {
@@ -168,5 +177,14 @@ public sealed class RoutineScheduler
         {
             runtime.Logger.Exception(e);
         }
+    }
+
+    private sealed class EndOfFramePass(RoutineScheduler scheduler) : IFrameSystem
+    {
+        public FramePhase Phase => FramePhase.EndOfFrame;
+
+        public int Order => 0;
+
+        public void RunFrame() => scheduler.Resume(endOfFrame: true);
     }
 }

@@ -1,48 +1,43 @@
+using Stage.Audio;
 using Stage.Input;
 using Stage.Platform;
 using Stage.Storage;
 
 namespace Stage;
 
-public enum FramePhase
-{
-    /// <summary>After routines resume: UI events, scroll inertia, tweens.</summary>
-    Ui,
-
-    /// <summary>After late update: the window backend draws the world and the canvases.</summary>
-    Draw,
-}
-
 /// <summary>
-/// One game: a scene, its clock, routines, services and the frame loop. Each test builds its own.
-/// A frame runs: poll input, advance the clock, start new components, update, resume routines, UI,
-/// late update, draw, end-of-frame routines, destroy queue.
+/// One game: a scene, its clock, its frame systems, its platform services and its class-wide state. Each test
+/// builds its own. A frame runs: poll input, advance the clock, <see cref="FramePhase.EarlyUpdate"/>, start new
+/// components, update, <see cref="FramePhase.Update"/>, late update, <see cref="FramePhase.Render"/>,
+/// <see cref="FramePhase.EndOfFrame"/>, destroy queue. The systems come from one list, <see cref="FrameSystems.Standard"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     private static readonly AsyncLocal<Runtime?> CurrentRuntime = new();
 
-    // Destroyed components stay in the list, unregistered, until the next compaction, so frame loops never shift it.
-    private readonly List<Component> live = [];
-    private List<Component> pendingStart = [];
-    private List<Component> startBatch = [];
-    private readonly List<StageObject> destroyQueue = [];
-    private readonly Dictionary<FramePhase, List<Action>> frameSteps = [];
-    private readonly Dictionary<Type, object> services = [];
-    private int unregistered;
+    private readonly ComponentLifecycle lifecycle;
+    private readonly IFrameSystem[] systems;
+    private readonly IFrameSystem[][] byPhase;
+    private readonly ClassStateBag classState = new();
     private bool disposed;
 
-    public Runtime(IAppServices app, IInputSource? input = null, Logger? logger = null, Prefs? prefs = null)
+    /// <param name="platform">What the machine provides.</param>
+    /// <param name="frameSystems">The frame systems; <see cref="FrameSystems.Standard"/> when not given.</param>
+    public Runtime(PlatformServices platform, Func<Runtime, IEnumerable<IFrameSystem>>? frameSystems = null)
     {
-        App = app;
-        InputSource = input ?? new ScriptedInput();
-        Logger = logger ?? new Logger();
+        ArgumentNullException.ThrowIfNull(platform);
+        Platform = platform;
+        Logger = platform.Logger;
+        lifecycle = new ComponentLifecycle(this);
         Scene = new Scene(this);
         Routines = new RoutineScheduler(this);
         Physics = new Physics2D.PhysicsWorld(this);
+        Prefs = platform.Prefs ?? new Prefs(Path.Combine(platform.App.PersistentDataPath, "prefs.json"), Logger);
+        Audio = platform.Audio ?? new SilentAudioBackend(() => App.RealTimeSinceStartup, Logger);
+        Clock.Start(App.RealTimeSinceStartup);
+        systems = [.. (frameSystems ?? FrameSystems.Standard)(this)];
+        byPhase = Order(systems);
         CurrentRuntime.Value = this;
-        Prefs = prefs ?? new Prefs(Path.Combine(app.PersistentDataPath, "prefs.json"), Logger);
-        Clock.Start(app.RealTimeSinceStartup);
     }
 
     /// <summary>The runtime whose frame is running (or the one created last on this flow of control).</summary>
@@ -52,15 +47,19 @@ public sealed class Runtime : IDisposable
         set => CurrentRuntime.Value = value;
     }
 
-    public IAppServices App { get; }
+    public PlatformServices Platform { get; }
 
-    public IInputSource InputSource { get; }
+    public IAppServices App => Platform.App;
+
+    public IInputSource InputSource => Platform.Input;
 
     public InputState Input { get; } = new();
 
     public Logger Logger { get; }
 
     public Prefs Prefs { get; }
+
+    public IAudioBackend Audio { get; }
 
     public Scene Scene { get; }
 
@@ -70,7 +69,11 @@ public sealed class Runtime : IDisposable
 
     public Physics2D.PhysicsWorld Physics { get; }
 
-    public bool IsPlaying => true;
+    /// <summary>The frame systems in the order they run.</summary>
+    public IReadOnlyList<IFrameSystem> Systems => systems;
+
+    /// <summary>Whether the game is running (the host says; false for a host that only builds scenes).</summary>
+    public bool IsPlaying => Platform.PlayMode;
 
     public bool IsQuitting { get; private set; }
 
@@ -79,50 +82,41 @@ public sealed class Runtime : IDisposable
     public bool IsPaused { get; private set; }
 
     /// <summary>Every component that got its creation step and is not destroyed, in creation order (a snapshot).</summary>
-    public IReadOnlyList<Component> LiveComponents => live.FindAll(static c => c.registered);
+    public IReadOnlyList<Component> LiveComponents => lifecycle.LiveComponents;
 
-    public void AddFrameStep(FramePhase phase, Action step)
+    /// <summary>This runtime's frame system of the given type; throws when the list has none.</summary>
+    public T System<T>()
+        where T : class, IFrameSystem =>
+        FindSystem<T>() ?? throw new InvalidOperationException($"This runtime has no {typeof(T).Name}; frame systems are listed in FrameSystems.Standard.");
+
+    public T? FindSystem<T>()
+        where T : class, IFrameSystem
     {
-        if (!frameSteps.TryGetValue(phase, out var list))
-            frameSteps[phase] = list = [];
-        list.Add(step);
+        foreach (var s in systems)
+        {
+            if (s is T found)
+                return found;
+        }
+
+        return null;
     }
 
-    public void RemoveFrameStep(FramePhase phase, Action step)
-    {
-        if (frameSteps.TryGetValue(phase, out var list))
-            list.Remove(step);
-    }
+    /// <summary>
+    /// Class-wide state kept on this runtime: one <typeparamref name="T"/> per runtime, made on first ask and gone
+    /// with the runtime, so two games in one process never share it. Code without a runtime at hand uses
+    /// <see cref="ClassState.Of{T}"/>.
+    /// </summary>
+    public T ClassState<T>()
+        where T : class, new() => classState.Get<T>();
 
-    /// <summary>A service object by type (the UI event hub, the ad network, the audio backend).</summary>
-    public T? GetService<T>()
-        where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-
-    public void SetService<T>(T service)
-        where T : class => services[typeof(T)] = service;
+    /// <summary>Opens a link through the platform's opener, else the app services.</summary>
+    public void OpenUrl(string url) => (Platform.UrlOpener ?? App).OpenUrl(url);
 
     /// <summary>Destroys every node not kept across scene loads, builds the new tree, then creates its components in hierarchy order.</summary>
     public void LoadScene(Action<Scene> build)
     {
         Current = this;
-        foreach (var root in Scene.roots.ToArray())
-        {
-            if (!root.keepAcrossSceneLoads)
-                DestroyNow(root);
-        }
-
-        Scene.IsLoading = true;
-        try
-        {
-            build(Scene);
-        }
-        finally
-        {
-            Scene.IsLoading = false;
-        }
-
-        foreach (var root in Scene.roots.ToArray())
-            Sync(root);
+        lifecycle.LoadScene(build);
     }
 
     /// <summary>Keeps the node's whole tree (from its root) when another scene is loaded.</summary>
@@ -163,35 +157,68 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Destroys at the end of the frame; a template goes at once (it takes part in no frame).</summary>
-    public void Destroy(StageObject? obj)
-    {
-        if (obj is null || obj.isDestroyed || obj.destroyQueued)
-            return;
-
-        var node = obj as Node ?? (obj as Component)?.node;
-        if (node is null || !node.IsInScene)
-        {
-            DestroyImmediate(obj);
-            return;
-        }
-
-        obj.destroyQueued = true;
-        destroyQueue.Add(obj);
-    }
+    public void Destroy(StageObject? obj) => lifecycle.Destroy(obj);
 
     /// <summary>Destroys at once: components hear it now and the object counts as absent from here on.</summary>
-    public void DestroyImmediate(StageObject? obj)
+    public void DestroyImmediate(StageObject? obj) => lifecycle.DestroyImmediate(obj);
+
+    /// <summary>Runs one frame.</summary>
+    public void RunFrame()
     {
-        switch (obj)
-        {
-            case Node { isDestroyed: false } n:
-                DestroyNow(n);
-                break;
-            case Component { isDestroyed: false } c:
-                Retire(c);
-                c.node?.RemoveComponentInternal(c);
-                break;
-        }
+        if (HasQuit)
+            return;
+
+        Current = this;
+        InputSource.Poll(Input);
+        Clock.Advance(App.RealTimeSinceStartup);
+        lifecycle.Compact();
+
+        RunSystems(FramePhase.EarlyUpdate);
+        lifecycle.RunStarts();
+        lifecycle.RunUpdates(late: false);
+        RunSystems(FramePhase.Update);
+        lifecycle.RunUpdates(late: true);
+        RunSystems(FramePhase.Render);
+        RunSystems(FramePhase.EndOfFrame);
+        lifecycle.FlushDestroyQueue();
+
+        if (App.QuitRequested)
+            Shutdown();
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+
+        IsPaused = paused;
+        lifecycle.BroadcastPause(paused);
+    }
+
+    /// <summary>Quits in order: every component hears the quit, then everything is destroyed and unsaved preferences are written.</summary>
+    public void Shutdown()
+    {
+        if (HasQuit)
+            return;
+
+        Current = this;
+        IsQuitting = true;
+        lifecycle.BroadcastQuit();
+        lifecycle.DestroyAllRoots();
+        HasQuit = true;
+        Prefs.SaveIfDirty();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+
+        disposed = true;
+        if (!HasQuit)
+            Shutdown();
+        if (ReferenceEquals(Current, this))
+            Current = null;
     }
 
     /// <summary>The class-wide destroy: through the object's own runtime, else the current one, else (a lone template) directly.</summary>
@@ -231,283 +258,51 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Runs one frame.</summary>
-    public void RunFrame()
+    internal void OnComponentAdded(Component c) => lifecycle.OnComponentAdded(c);
+
+    internal void OnEnteredScene(Node root) => lifecycle.Sync(root);
+
+    internal void OnLeftScene(Node root) => lifecycle.Sync(root);
+
+    internal void OnActiveInHierarchyChanged(Node node) => lifecycle.Sync(node);
+
+    internal void RefreshEnabledState(Component c) => lifecycle.RefreshEnabledState(c);
+
+    private static IFrameSystem[][] Order(IFrameSystem[] list)
     {
-        if (HasQuit)
-            return;
-
-        Current = this;
-        InputSource.Poll(Input);
-        Clock.Advance(App.RealTimeSinceStartup);
-        Compact();
-
-        RunStarts();
-        RunUpdates(late: false);
-        Routines.ResumeFrame();
-        RunSteps(FramePhase.Ui);
-        RunUpdates(late: true);
-        RunSteps(FramePhase.Draw);
-        Routines.ResumeEndOfFrame();
-        FlushDestroyQueue();
-
-        if (App.QuitRequested)
-            Shutdown();
-    }
-
-    public void SetPaused(bool paused)
-    {
-        if (IsPaused == paused)
-            return;
-
-        IsPaused = paused;
-        var count = live.Count;
-        for (var i = 0; i < count; i++)
+        var phases = new IFrameSystem[(int)FramePhase.EndOfFrame + 1][];
+        for (var p = 0; p < phases.Length; p++)
         {
-            var c = live[i];
-            if (c.registered && !c.isDestroyed)
-                Guard(() => c.OnAppPause(paused));
-        }
-    }
+            var phase = (FramePhase)p;
+            var inPhase = Array.FindAll(list, s => s.Phase == phase);
 
-    /// <summary>Quits in order: every component hears the quit, then everything is destroyed and unsaved preferences are written.</summary>
-    public void Shutdown()
-    {
-        if (HasQuit)
-            return;
-
-        Current = this;
-        IsQuitting = true;
-        var count = live.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = live[i];
-            if (c.registered && !c.isDestroyed)
-                Guard(c.OnAppQuit);
-        }
-
-        foreach (var root in Scene.roots.ToArray())
-            DestroyNow(root);
-
-        HasQuit = true;
-        Prefs.SaveIfDirty();
-    }
-
-    public void Dispose()
-    {
-        if (disposed)
-            return;
-
-        disposed = true;
-        if (!HasQuit)
-            Shutdown();
-        if (ReferenceEquals(Current, this))
-            Current = null;
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        if (Scene.IsLoading)
-            return;
-        if (c.node!.ActiveInHierarchy)
-            Create(c);
-    }
-
-    internal void OnEnteredScene(Node root) => Sync(root);
-
-    internal void OnLeftScene(Node root) => Sync(root);
-
-    internal void OnActiveInHierarchyChanged(Node node) => Sync(node);
-
-    internal void RefreshEnabledState(Component c)
-    {
-        var node = c.node;
-        var shouldBeEnabled = c.created && !c.isDestroyed && c.Enabled && node is not null && node.ActiveInHierarchy && node.IsInScene;
-        if (shouldBeEnabled && !c.enabledCalled)
-        {
-            c.enabledCalled = true;
-            c.enabledFrame = Clock.FrameCount;
-            Guard(c.OnEnabled);
-            if (!c.started && !c.startQueued && !c.isDestroyed)
+            // Stable, so a clash is reported between the two systems in the order the list gives them.
+            var sorted = new List<IFrameSystem>(inPhase);
+            sorted.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : Array.IndexOf(inPhase, a).CompareTo(Array.IndexOf(inPhase, b)));
+            for (var i = 1; i < sorted.Count; i++)
             {
-                c.startQueued = true;
-                pendingStart.Add(c);
-            }
-        }
-        else if (!shouldBeEnabled && c.enabledCalled)
-        {
-            c.enabledCalled = false;
-            Guard(c.OnDisabled);
-        }
-    }
-
-    /// <summary>
-    /// Brings every component of a subtree in line with where its node now is: created when it first becomes active in
-    /// the scene (not while a scene is being built), enabled or disabled, and its routines stopped when the node went off.
-    /// </summary>
-    private void Sync(Node root)
-    {
-        var nodes = root.SelfAndDescendants().ToArray();
-        foreach (var n in nodes)
-        {
-            if (n.isDestroyed)
-                continue;
-            foreach (var c in n.Components.ToArray())
-            {
-                if (c.isDestroyed)
-                    continue;
-                var inScene = n.ActiveInHierarchy && n.IsInScene;
-                if (!c.created)
-                {
-                    if (inScene && !Scene.IsLoading)
-                        Create(c);
-                    continue;
-                }
-
-                RefreshEnabledState(c);
-                if (!inScene && c is Behaviour b)
-                    Routines.StopAll(b);
-            }
-        }
-    }
-
-    private void Create(Component c)
-    {
-        if (c.created)
-            return;
-
-        c.created = true;
-        c.registered = true;
-        live.Add(c);
-        Guard(c.OnCreated);
-        if (!c.isDestroyed && !c.destroyQueued)
-            RefreshEnabledState(c);
-    }
-
-    private void RunStarts()
-    {
-        while (pendingStart.Count > 0)
-        {
-            // Swap so components enabled by an OnStart are started in this same frame, after this batch.
-            (startBatch, pendingStart) = (pendingStart, startBatch);
-            foreach (var c in startBatch)
-            {
-                c.startQueued = false;
-                if (c.started || c.isDestroyed || !c.enabledCalled)
-                    continue;
-                c.started = true;
-                Guard(c.OnStart);
+                if (sorted[i].Order == sorted[i - 1].Order)
+                    throw new InvalidOperationException($"{sorted[i - 1].GetType().Name} and {sorted[i].GetType().Name} both run at {phase} {sorted[i].Order}; give one another order.");
             }
 
-            startBatch.Clear();
+            phases[p] = [.. sorted];
         }
+
+        return phases;
     }
 
-    private void RunUpdates(bool late)
+    private void RunSystems(FramePhase phase)
     {
-        // Components created during the loop wait for their OnStart next frame, so the count is fixed here.
-        var count = live.Count;
-        for (var i = 0; i < count; i++)
+        foreach (var system in byPhase[(int)phase])
         {
-            var c = live[i];
-            if (!c.registered || !c.started || !c.enabledCalled)
-                continue;
             try
             {
-                if (late)
-                    c.OnLateUpdate();
-                else
-                    c.OnUpdate();
+                system.RunFrame();
             }
             catch (Exception e)
             {
                 Logger.Exception(e);
             }
-        }
-    }
-
-    private void Compact()
-    {
-        if (unregistered == 0)
-            return;
-        live.RemoveAll(static c => !c.registered);
-        unregistered = 0;
-    }
-
-    private void RunSteps(FramePhase phase)
-    {
-        if (!frameSteps.TryGetValue(phase, out var list) || list.Count == 0)
-            return;
-        foreach (var step in list.ToArray())
-            Guard(step);
-    }
-
-    private void FlushDestroyQueue()
-    {
-        while (destroyQueue.Count > 0)
-        {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var obj in batch)
-            {
-                obj.destroyQueued = false;
-                DestroyImmediate(obj);
-            }
-        }
-    }
-
-    private void DestroyNow(Node node)
-    {
-        var all = node.SelfAndDescendants().ToArray();
-        foreach (var n in all)
-        {
-            foreach (var c in n.Components.ToArray())
-                Retire(c);
-        }
-
-        node.DetachFromParentInternal();
-        node.rootScene?.RemoveRoot(node);
-        foreach (var n in all)
-        {
-            // Components added by a farewell callback go with their node.
-            foreach (var c in n.Components)
-                c.isDestroyed = true;
-            n.isDestroyed = true;
-        }
-    }
-
-    private void Retire(Component c)
-    {
-        if (c.isDestroyed)
-            return;
-
-        if (c.enabledCalled)
-        {
-            c.enabledCalled = false;
-            Guard(c.OnDisabled);
-        }
-
-        if (c is Behaviour b)
-            Routines.StopAll(b);
-        if (c.created)
-            Guard(c.OnRemoved);
-        c.isDestroyed = true;
-        if (c.registered)
-        {
-            c.registered = false;
-            unregistered++;
-        }
-    }
-
-    private void Guard(Action step)
-    {
-        try
-        {
-            step();
-        }
-        catch (Exception e)
-        {
-            Logger.Exception(e);
         }
     }
 }

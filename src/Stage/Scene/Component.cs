@@ -1,14 +1,10 @@
 namespace Stage;
 
 /// <summary>
-/// A part of a node's behaviour. The runtime calls, at fixed moments:
-/// <list type="bullet">
-/// <item><see cref="OnCreated"/> once, when the component first becomes active in a scene (after the whole scene tree is built, at scene load);</item>
-/// <item><see cref="OnEnabled"/>/<see cref="OnDisabled"/> as it becomes active and enabled, or stops being so;</item>
-/// <item><see cref="OnStart"/> once, just before its first frame; <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> every frame;</item>
-/// <item><see cref="OnAppPause"/> on pause and resume; <see cref="OnAppQuit"/> when the app quits;</item>
-/// <item><see cref="OnRemoved"/> when destroyed (after <see cref="OnAppQuit"/> when the app ends).</item>
-/// </list>
+/// A part of a node's behaviour. The runtime calls its hooks in this order: <see cref="OnCreated"/>,
+/// <see cref="OnEnabled"/>, <see cref="OnStart"/>, then each frame <see cref="OnUpdate"/> and
+/// <see cref="OnLateUpdate"/>; <see cref="OnDisabled"/> and <see cref="OnEnabled"/> as it is switched off and on;
+/// <see cref="OnAppPause"/> and <see cref="OnAppQuit"/> as they happen; <see cref="OnRemoved"/> last.
 /// Components of templates (nodes outside the scene) get none of these calls.
 /// </summary>
 public abstract class Component : StageObject
@@ -59,38 +55,47 @@ public abstract class Component : StageObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => node?.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>Called by the runtime once, when the component is first active in a scene (at scene load: after the whole tree is built).</summary>
     protected internal virtual void OnCreated()
     {
     }
 
+    /// <summary>Called by the runtime when the component becomes enabled with its node active in the scene, right after <see cref="OnCreated"/> the first time.</summary>
     protected internal virtual void OnEnabled()
     {
     }
 
+    /// <summary>Called by the runtime when the component stops being enabled and active, and before <see cref="OnRemoved"/>.</summary>
     protected internal virtual void OnDisabled()
     {
     }
 
+    /// <summary>Called by the runtime once, at the start of the first frame the component is enabled, before any update of that frame.</summary>
     protected internal virtual void OnStart()
     {
     }
 
+    /// <summary>Called by the runtime every frame, after new components started and before the update-phase systems (routines, UI).</summary>
     protected internal virtual void OnUpdate()
     {
     }
 
+    /// <summary>Called by the runtime every frame, after the update-phase systems and before the frame is composed.</summary>
     protected internal virtual void OnLateUpdate()
     {
     }
 
+    /// <summary>Called by the runtime when the window is minimised (true) or restored (false).</summary>
     protected internal virtual void OnAppPause(bool paused)
     {
     }
 
+    /// <summary>Called by the runtime when the app quits, on every live component, before everything is destroyed.</summary>
     protected internal virtual void OnAppQuit()
     {
     }
 
+    /// <summary>Called by the runtime when the component is destroyed (end of frame, at once, or on quit after <see cref="OnAppQuit"/>).</summary>
     protected internal virtual void OnRemoved()
     {
     }

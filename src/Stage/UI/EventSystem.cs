@@ -18,7 +18,7 @@ public sealed class EventSystem : Behaviour
     private UiSystem? system;
 
     /// <summary>The event system handling the pointer in the running game.</summary>
-    public static EventSystem? Current => Runtime.Current?.GetService<UiSystem>()?.CurrentEventSystem;
+    public static EventSystem? Current => Runtime.Current?.FindSystem<UiSystem>()?.CurrentEventSystem;
 
     /// <summary>Whole screen pixels a press must move before it becomes a drag.</summary>
     public int PixelDragThreshold { get; set; } = 10;

@@ -7,9 +7,9 @@ namespace Stage.UI;
 /// <summary>
 /// The UI of one runtime: knows its canvases, raycasters, event systems and scroll views; each frame, after the
 /// routines, lays the canvases out, lets the current event system handle the pointer and moves the scroll views;
-/// draws the canvases over the world by sorting order. Created the first time a UI component is switched on.
+/// draws the canvases over the world by sorting order.
 /// </summary>
-public sealed class UiSystem : ISceneDrawSource
+public sealed class UiSystem : ISceneDrawSource, IFrameSystem
 {
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = [];
@@ -29,10 +29,15 @@ public sealed class UiSystem : ISceneDrawSource
     private int sortingOrder;
     private float scale;
 
-    private UiSystem(Runtime runtime)
+    public UiSystem(Runtime runtime, FrameComposer composer)
     {
         this.runtime = runtime;
+        composer.AddSource(this);
     }
+
+    public FramePhase Phase => FramePhase.Update;
+
+    public int Order => 100;
 
     /// <summary>After the world's sprites.</summary>
     public int DrawOrder => 1000;
@@ -42,19 +47,7 @@ public sealed class UiSystem : ISceneDrawSource
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    public static UiSystem Of(Runtime runtime)
-    {
-        var system = runtime.GetService<UiSystem>();
-        if (system is null)
-        {
-            system = new UiSystem(runtime);
-            runtime.SetService(system);
-            runtime.AddFrameStep(FramePhase.Ui, system.FrameStep);
-            FrameComposer.Of(runtime).AddSource(system);
-        }
-
-        return system;
-    }
+    public static UiSystem Of(Runtime runtime) => runtime.System<UiSystem>();
 
     /// <summary>Lays out the canvas (or the detached tree) that holds the node.</summary>
     internal static void LayoutFor(Node node)
@@ -185,7 +178,7 @@ public sealed class UiSystem : ISceneDrawSource
         return ca.registrationOrder > cb.registrationOrder;
     }
 
-    private void FrameStep()
+    public void RunFrame()
     {
         LayoutAll();
         CurrentEventSystem?.Process(runtime.Input);

@@ -19,7 +19,7 @@ internal sealed class XvfbServer : IDisposable
     public string Display { get; }
 
     /// <summary>Starts Xvfb, or returns null with the reason it could not start.</summary>
-    public static XvfbServer? TryStart(out string problem)
+    public static XvfbServer? TryStart(out string problem, params string[] extraArguments)
     {
         Process xvfb;
         try
@@ -32,7 +32,7 @@ internal sealed class XvfbServer : IDisposable
             };
             // -noreset: without it the server resets whenever its last client leaves (the readiness probe, a closed
             // game), and a window opened during that reset is refused.
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArguments))
                 start.ArgumentList.Add(a);
             xvfb = Process.Start(start)!;
         }

@@ -124,8 +124,7 @@ public sealed class AudioSwitchesTests : IDisposable
     public void With_the_sound_off_nothing_plays_but_a_loop_can_still_be_stopped()
     {
         using var game = GameWithPrefs(null);
-        var backend = new SilentAudioBackend(() => game.App.RealTimeSinceStartup);
-        game.Runtime.SetService<IAudioBackend>(backend);
+        var backend = (SilentAudioBackend)game.Runtime.Audio;
         var source = game.Add<AudioSource>();
         var click = new AudioClip("click", 0.3f);
         var hum = new AudioClip("hum", 2f);
@@ -157,8 +156,7 @@ public sealed class AudioSwitchesTests : IDisposable
     public void With_the_sound_on_a_one_shot_plays_at_the_source_volume_times_the_scale_whatever_the_music_switch()
     {
         using var game = GameWithPrefs("""{"ints":{"music":0}}""");
-        var backend = new SilentAudioBackend(() => game.App.RealTimeSinceStartup);
-        game.Runtime.SetService<IAudioBackend>(backend);
+        var backend = (SilentAudioBackend)game.Runtime.Audio;
         var source = game.Add<AudioSource>(s => s.Volume = 0.8f);
         var clips = new[] { new AudioClip("a", 0.2f), new AudioClip("b", 0.2f), new AudioClip("c", 0.2f) };
 
@@ -177,8 +175,7 @@ public sealed class AudioSwitchesTests : IDisposable
     public void Play_random_of_an_empty_list_or_onto_no_source_plays_nothing_and_says_why()
     {
         using var game = GameWithPrefs(null);
-        var backend = new SilentAudioBackend(() => game.App.RealTimeSinceStartup);
-        game.Runtime.SetService<IAudioBackend>(backend);
+        var backend = (SilentAudioBackend)game.Runtime.Audio;
         var source = game.Add<AudioSource>();
 
         Sound.PlayRandom(source, []);

@@ -14,9 +14,11 @@ internal sealed class MusicScene : IDisposable
 
     public MusicScene(IReadOnlyList<AudioClip> tracks, bool playOnAwake = true, int? storedMusic = null, List<AudioClip>? selectorTracks = null, bool withPlayer = true)
     {
-        Game = data.StartWithPrefs(storedMusic is { } music ? "{\"ints\":{\"music\":" + music + "}}" : null);
-        Audio = new RecordingAudioBackend(Game.App);
-        Game.Runtime.SetService<IAudioBackend>(Audio);
+        RecordingAudioBackend? audio = null;
+        Game = data.StartWithPrefs(
+            storedMusic is { } music ? "{\"ints\":{\"music\":" + music + "}}" : null,
+            p => p with { Audio = audio = new RecordingAudioBackend((Stage.Platform.FakeAppServices)p.App) });
+        Audio = audio!;
         Game.Load(scene =>
         {
             var camera = scene.CreateNode("Main Camera");

@@ -35,4 +35,6 @@ internal sealed class RecordingAudioBackend(FakeAppServices app) : IAudioBackend
     public void PlayOneShot(AudioClip clip, float volume) => silent.PlayOneShot(clip, volume);
 
     public void SetMasterVolume(float volume) => silent.SetMasterVolume(volume);
+
+    public void Update() => silent.Update();
 }

@@ -1,7 +1,6 @@
 using DressUp.Music;
 using DressUp.SceneSetup;
 using DressUp.Tests.Catalogue;
-using DressUp.Tests.CrossPromotion;
 using Stage;
 using Stage.Rendering;
 using Stage.Testing;
@@ -21,7 +20,6 @@ public sealed class SceneAudioTests(SceneAudioTests.Prepared prepared) : IClassF
     [Fact]
     public void The_player_starts_with_the_prepared_tracks_and_the_music_button_stops_and_restarts_it()
     {
-        Singleton<AdManager>.ResetForTests();
         var handles = GameBoot.Open(game.Runtime, prepared.Game, "en")!;
         game.Step(2);
         var player = game.Scene.FindFirst<RandomAudiotrackPlayer>()!;
@@ -48,15 +46,13 @@ public sealed class SceneAudioTests(SceneAudioTests.Prepared prepared) : IClassF
     [Fact]
     public void The_sky_selector_puts_the_gradient_on_the_sky_and_the_more_games_button_opens_the_developer_page()
     {
-        Singleton<AdManager>.ResetForTests();
-        var opener = new RecordedOpener(game.Runtime);
         var handles = GameBoot.Open(game.Runtime, prepared.Game, "en")!;
         game.Step(2);
 
         Assert.NotNull(FrameComposer.Of(game.Runtime).Sky!.GetTexture(SkyboxSelector.FrontTextureProperty));
 
         handles.MoreGamesButton.Press();
-        Assert.Equal(["https://play.google.com/store/apps/dev?id=" + SlotDecorator.DefaultDeveloperAccountId], opener.Links);
+        Assert.Equal(["https://play.google.com/store/apps/dev?id=" + SlotDecorator.DefaultDeveloperAccountId], game.App.OpenedUrls);
     }
 
     private static Button Button(GameSceneHandles handles, string name) =>

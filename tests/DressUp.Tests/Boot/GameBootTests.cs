@@ -13,11 +13,6 @@ public sealed class GameBootTests : IDisposable
     private readonly CatalogueFolder folder = new();
     private readonly TestGame game = new();
 
-    public GameBootTests()
-    {
-        Singleton<AdManager>.ResetForTests();
-    }
-
     public void Dispose()
     {
         game.Dispose();
@@ -27,7 +22,7 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void A_quick_preparation_opens_the_dress_up_screen_with_the_default_outfit()
     {
-        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory));
+        GameBoot.Start(game.Runtime, FinishedPreparation());
         game.Step();
 
         var decorator = game.Scene.FindFirst<SlotDecorator>();
@@ -65,7 +60,7 @@ public sealed class GameBootTests : IDisposable
     {
         folder.WriteCatalogueText("{ \"items\": [ { \"name\": \"Hat\", \"neededSlots\": [\"Hat\"] ]\n}");
 
-        GameBoot.Start(game.Runtime, GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory));
+        GameBoot.Start(game.Runtime, FinishedPreparation());
         game.Step();
 
         Assert.Null(game.Scene.FindFirst<SlotDecorator>());
@@ -114,5 +109,13 @@ public sealed class GameBootTests : IDisposable
 
         Assert.False(prepared.Catalogue.HasErrors);
         Assert.Contains(game.Warnings, w => w.StartsWith($"[RasterCache] {cache}", StringComparison.Ordinal) && w.Contains("unreadable", StringComparison.Ordinal));
+    }
+
+    /// <summary>A worker preparation that has already finished, so the start takes the quick path however busy the machine is.</summary>
+    private GameBoot.Preparation FinishedPreparation()
+    {
+        var preparation = GameBoot.BeginPrepare(game.DataDirectory, game.Runtime.Logger, folder.ContentDirectory)!;
+        Assert.True(preparation.Work.Wait(TimeSpan.FromSeconds(60)), "the catalogue preparation did not finish");
+        return preparation;
     }
 }

@@ -10,8 +10,6 @@ public sealed class CataloguePanelTests : IDisposable
 {
     private readonly TestGame game = new();
 
-    public CataloguePanelTests() => Singleton<AdManager>.ResetForTests();
-
     public void Dispose() => game.Dispose();
 
     private static readonly string[] SevenGroups = ["G0", "G1", "G2", "G3", "G4", "G5", "G6"];

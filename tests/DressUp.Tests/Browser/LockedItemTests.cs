@@ -14,7 +14,6 @@ public sealed class LockedItemTests : IDisposable
 
     public LockedItemTests()
     {
-        Singleton<AdManager>.ResetForTests();
         s = FixtureScene.Start(game, (c, cat) =>
         {
             cat["HairShort"].defaultLock = true;

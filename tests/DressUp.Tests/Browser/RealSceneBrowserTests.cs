@@ -21,7 +21,6 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
     [Fact]
     public void Catalogue_buttons_put_an_item_on_a_lock_holds_and_a_tap_on_the_character_takes_it_off()
     {
-        Singleton<AdManager>.ResetForTests();
         GameSceneHandles handles = null!;
         game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
         game.Step(3);
@@ -76,7 +75,6 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
     [Fact]
     public void An_arrow_faded_at_the_end_of_its_row_still_nudges_and_pushes_the_row_when_clicked()
     {
-        Singleton<AdManager>.ResetForTests();
         GameSceneHandles handles = null!;
         game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
         game.Step(3);

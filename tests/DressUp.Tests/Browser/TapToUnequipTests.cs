@@ -22,7 +22,6 @@ public sealed class TapToUnequipTests : IDisposable
 
     public TapToUnequipTests()
     {
-        Singleton<AdManager>.ResetForTests();
         s = FixtureScene.Start(game);
     }
 

@@ -45,7 +45,6 @@ public sealed class UnequipQuestionTests(RealSceneBrowserTests.Prepared prepared
 
     private void Start()
     {
-        Singleton<AdManager>.ResetForTests();
         game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
         game.Step(3);
     }

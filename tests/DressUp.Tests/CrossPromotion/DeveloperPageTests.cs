@@ -25,11 +25,9 @@ public sealed class DeveloperPageTests
     public void The_more_games_control_opens_the_developer_page_by_id_unescaped()
     {
         using var session = new FixtureSession((c, _) => c.developerAccountId = "12+34");
-        var opener = new RecordedOpener(session.Game.Runtime);
-
         session.Controller.OpenDeveloperGamesPage();
 
-        Assert.Equal(["https://play.google.com/store/apps/dev?id=12+34"], opener.Links);
+        Assert.Equal(["https://play.google.com/store/apps/dev?id=12+34"], session.Game.App.OpenedUrls);
         Assert.Contains("[OpenDeveloperGamesPage] 개발자 페이지 열기: https://play.google.com/store/apps/dev?id=12+34", session.Game.Info);
     }
 
@@ -39,12 +37,10 @@ public sealed class DeveloperPageTests
         using var session = new FixtureSession(
             (c, _) => c.developerAccountId = "",
             dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"strings":{"DeveloperAccountName":"Earlier Name"}}"""));
-        var opener = new RecordedOpener(session.Game.Runtime);
-
         session.Controller.OpenDeveloperGamesPage();
 
         Assert.Equal("Earlier Name", MoreGamesManager.Instance!.DeveloperAccountName);
-        Assert.Empty(opener.Started);
+        Assert.Empty(session.Game.App.OpenedUrls);
         Assert.Contains("[OpenDeveloperGamesPage] 개발자 ID가 설정되지 않았습니다.", session.Game.Errors);
         Assert.DoesNotContain(session.Game.Info, l => l.StartsWith("[InitializeMoreGames]", StringComparison.Ordinal));
     }
@@ -54,13 +50,12 @@ public sealed class DeveloperPageTests
     {
         using var session = new FixtureSession(prepareDataDirectory: dir =>
             File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"strings":{"MoreGamesList":"com.kestrove.cats|Cat Cafe"}}"""));
-        var opener = new RecordedOpener(session.Game.Runtime);
-
         session.Controller.OpenGameStore("com.kestrove.cats");
         var games = session.Controller.GetRegisteredGames();
         games.Clear();
 
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.kestrove.cats"], opener.Links);
+        // Without a platform opener the app services get the link as the game gave it.
+        Assert.Equal(["market://details?id=com.kestrove.cats"], session.Game.App.OpenedUrls);
         Assert.Single(session.Controller.GetRegisteredGames());
     }
 }

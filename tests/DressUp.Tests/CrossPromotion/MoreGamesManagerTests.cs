@@ -1,6 +1,7 @@
 using DressUp.Tests.Fixtures;
 using Kestrove;
 using Stage;
+using Stage.Platform;
 using Stage.Testing;
 
 namespace DressUp.Tests.CrossPromotion;
@@ -117,8 +118,8 @@ public sealed class MoreGamesManagerTests : IDisposable
     [Fact]
     public void The_store_pages_of_registered_games_open_and_unknown_ones_do_not()
     {
-        using var game = GameWith("com.kestrove.cats|Cat Cafe");
-        var opener = new RecordedOpener(game.Runtime);
+        var opener = new RecordedOpener();
+        using var game = GameWith("com.kestrove.cats|Cat Cafe", opener.Install);
         var manager = MoreGamesManager.Instance!;
 
         manager.OpenGameStore("com.kestrove.cats");
@@ -139,8 +140,8 @@ public sealed class MoreGamesManagerTests : IDisposable
     [Fact]
     public void The_developer_page_escapes_the_account_name_and_needs_one()
     {
-        using var game = GameWith(null);
-        var opener = new RecordedOpener(game.Runtime);
+        var opener = new RecordedOpener();
+        using var game = GameWith(null, opener.Install);
         var manager = MoreGamesManager.Instance!;
 
         manager.OpenDeveloperPage();
@@ -186,8 +187,9 @@ public sealed class MoreGamesManagerTests : IDisposable
         Assert.True(fresh.IsAlive());
     }
 
-    private TestGame GameWith(string? stored) => data.StartWithPrefs(
-        stored is null ? null : System.Text.Json.JsonSerializer.Serialize(new { strings = new Dictionary<string, string> { [MoreGamesManager.GAMES_LIST_KEY] = stored } }));
+    private TestGame GameWith(string? stored, Func<PlatformServices, PlatformServices>? platform = null) => data.StartWithPrefs(
+        stored is null ? null : System.Text.Json.JsonSerializer.Serialize(new { strings = new Dictionary<string, string> { [MoreGamesManager.GAMES_LIST_KEY] = stored } }),
+        platform);
 
     private string StoredOnDisk()
     {

@@ -10,7 +10,13 @@ namespace DressUp.Tests.CrossPromotion;
 /// </summary>
 public sealed class SafeOpeningTests : IDisposable
 {
-    private readonly TestGame game = new();
+    private readonly RecordedOpener opener = new();
+    private readonly TestGame game;
+
+    public SafeOpeningTests()
+    {
+        game = new TestGame(platform: opener.Install);
+    }
 
     public void Dispose() => game.Dispose();
 
@@ -22,7 +28,6 @@ public sealed class SafeOpeningTests : IDisposable
     [InlineData("com.kestrove.cats", "https://play.google.com/store/apps/details?id=com.kestrove.cats")]
     public void A_package_with_shell_characters_stays_one_argument_of_the_opener_started_without_a_shell(string package, string argument)
     {
-        var opener = new RecordedOpener(game.Runtime);
         var manager = MoreGamesManager.Instance!;
 
         manager.OpenGameStore(new MoreGamesManager.GameInfo(package, "Game"));
@@ -47,7 +52,6 @@ public sealed class SafeOpeningTests : IDisposable
     [InlineData("com.evil\u00a0nbsp")]
     public void A_package_with_a_quote_a_space_or_a_control_character_opens_nothing_and_is_warned_about(string package)
     {
-        var opener = new RecordedOpener(game.Runtime);
         var manager = MoreGamesManager.Instance!;
 
         manager.OpenGameStore(new MoreGamesManager.GameInfo(package, "Game"));
@@ -69,7 +73,6 @@ public sealed class SafeOpeningTests : IDisposable
     [InlineData("")]
     public void Only_https_links_and_game_store_app_links_are_opened(string link)
     {
-        var opener = new RecordedOpener(game.Runtime);
 
         UrlOpen(link);
 
@@ -80,7 +83,7 @@ public sealed class SafeOpeningTests : IDisposable
     [Fact]
     public void A_missing_opener_is_logged_and_nothing_else_changes()
     {
-        var opener = new RecordedOpener(game.Runtime, _ => throw new Win32Exception(2, "No such file or directory"));
+        opener.Start = _ => throw new Win32Exception(2, "No such file or directory");
         var manager = MoreGamesManager.Instance!;
         manager.AddGame("com.a", "A");
         var stored = game.Runtime.Prefs.GetString(MoreGamesManager.GAMES_LIST_KEY);
@@ -94,5 +97,5 @@ public sealed class SafeOpeningTests : IDisposable
         Assert.Empty(game.Exceptions);
     }
 
-    private void UrlOpen(string link) => Stage.Platform.UrlOpener.Open(game.Runtime, link);
+    private void UrlOpen(string link) => game.Runtime.OpenUrl(link);
 }

@@ -7,21 +7,9 @@ public sealed class GlobalSingletonTests : IDisposable
 {
     private const string AdsText = "DressUp.Tests.Framework.GlobalSingletonTests+AdsProbe";
 
-    private readonly TestGame game;
+    private readonly TestGame game = new();
 
-    public GlobalSingletonTests()
-    {
-        Singleton<AdsProbe>.ResetForTests();
-        Singleton<Unregistered>.ResetForTests();
-        game = new TestGame();
-    }
-
-    public void Dispose()
-    {
-        game.Dispose();
-        Singleton<AdsProbe>.ResetForTests();
-        Singleton<Unregistered>.ResetForTests();
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void A_singleton_placed_in_the_scene_registers_itself_and_survives_the_next_scene()
@@ -146,6 +134,24 @@ public sealed class GlobalSingletonTests : IDisposable
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.True(AdsProbe.HasInstance);
+    }
+
+    [Fact]
+    public void Two_games_in_one_process_keep_their_own_instance_and_their_own_quit_flag()
+    {
+        var first = AdsProbe.Instance!;
+        using var other = new TestGame();
+        var second = AdsProbe.Instance!;
+
+        Assert.NotSame(first, second);
+        Assert.Same(other.Scene, second.Node.Scene);
+
+        other.Runtime.Shutdown();
+        Assert.Null(AdsProbe.Instance);
+
+        Runtime.Current = game.Runtime;
+        Assert.Same(first, AdsProbe.Instance);
+        Assert.Empty(game.Warnings);
     }
 
     // Behaves as the advertising controller does: base creation step first, then on only when it is the instance.

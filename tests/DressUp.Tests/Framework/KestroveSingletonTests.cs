@@ -7,11 +7,7 @@ public sealed class KestroveSingletonTests : IDisposable
 {
     private readonly TestGame game = new();
 
-    public void Dispose()
-    {
-        Registry.Set(null);
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void The_plain_singleton_is_made_on_first_use_and_replaced_by_set()
@@ -99,6 +95,27 @@ public sealed class KestroveSingletonTests : IDisposable
         Assert.True(Maker.Exists);
         Assert.Same(placed, Maker.Instance);
         Assert.Single(game.Scene.Roots);
+    }
+
+    [Fact]
+    public void A_second_game_in_the_process_sees_none_of_the_first_games_instances()
+    {
+        var registry = Registry.Instance;
+        var finder = game.Add<Finder>(name: "Finder");
+        var maker = Maker.Instance!;
+        Assert.Same(finder, Finder.Instance);
+
+        using var other = new TestGame();
+
+        Assert.NotSame(registry, Registry.Instance);
+        Assert.Null(Finder.Instance);
+        Assert.False(Maker.Exists);
+        Assert.NotSame(maker, Maker.Instance);
+
+        Runtime.Current = game.Runtime;
+        Assert.Same(registry, Registry.Instance);
+        Assert.Same(finder, Finder.Instance);
+        Assert.Same(maker, Maker.Instance);
     }
 
     private sealed class Registry : Kestrove.Singleton<Registry>;

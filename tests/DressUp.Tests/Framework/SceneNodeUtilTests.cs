@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrove;
 using Stage;
+using Stage.Platform;
 using Stage.Testing;
 
 namespace DressUp.Tests.Framework;
@@ -175,6 +176,21 @@ public sealed class SceneNodeUtilTests : IDisposable
         Assert.All(children, c => Assert.False(c.IsAlive()));
         Assert.True(node.IsAlive());
         SceneNodeUtil.DestroyChildren(null);
+    }
+
+    [Fact]
+    public void Destroy_children_in_a_scene_whose_host_is_not_playing_removes_them_at_once()
+    {
+        var app = new FakeAppServices(Path.Combine(game.DataDirectory, "builder"));
+        using var builder = new Runtime(new PlatformServices(app) { PlayMode = false });
+        var children = new[] { Tree("A"), Tree("B", Tree("B1")) };
+        var node = builder.Scene.Add(Tree("Content", children));
+
+        SceneNodeUtil.DestroyChildren(node);
+
+        Assert.Equal(0, node.ChildCount);
+        Assert.All(children, c => Assert.False(c.IsAlive()));
+        Assert.True(node.IsAlive());
     }
 
     [Fact]

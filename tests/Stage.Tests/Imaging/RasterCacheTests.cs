@@ -196,7 +196,7 @@ public sealed class RasterCacheTests : IDisposable
         var runtimeLog = new MemoryLogSink();
         var runtimeLogger = new Logger();
         runtimeLogger.AddSink(runtimeLog);
-        using var runtime = new Runtime(new FakeAppServices(folder.File("data")), logger: runtimeLogger);
+        using var runtime = new Runtime(new PlatformServices(new FakeAppServices(folder.File("data"))) { Logger = runtimeLogger });
         var blocker = folder.File("not-a-dir");
         File.WriteAllText(blocker, "a file where the cache folder should be");
 

@@ -64,7 +64,7 @@ public class DrawTests
         var label = UiTestKit.Rect(ui.Root, "Label", Middle, Vector2.Zero, new Vector2(400f, 100f));
         label.AddComponent(new Text { Font = ImagingFixtures.BundledFont, Value = "Hello" });
         var list = new Stage.Rendering.DrawList();
-        var source = ui.Game.Runtime.GetService<UiSystem>()!;
+        var source = ui.Game.Runtime.System<UiSystem>();
         for (var i = 0; i < 2; i++)
         {
             list.Clear();

@@ -2,31 +2,34 @@ using Stage;
 
 namespace Kestrove;
 
-/// <summary>A script component found in the scene, or created on a node named after its class when there is none.</summary>
+/// <summary>
+/// A script component found in the scene, or created on a node named after its class when there is none.
+/// The known instance belongs to the current runtime.
+/// </summary>
 public abstract class GeneratableSceneSingleton<T> : Behaviour
     where T : Behaviour
 {
-    private static T? ms_instance;
-
     public static T? Instance
     {
         get
         {
-            if (ms_instance.IsAlive() || Runtime.Current is not { } runtime)
-                return ms_instance.IsAlive() ? ms_instance : null;
+            var state = ClassState.Of<State>();
+            if (state.Instance.IsAlive() || Runtime.Current is not { } runtime)
+                return state.Instance.IsAlive() ? state.Instance : null;
 
-            ms_instance = runtime.Scene.FindFirst<T>();
-            if (ms_instance is null)
+            var instance = runtime.Scene.FindFirst<T>();
+            if (instance is null)
             {
                 var node = runtime.Scene.CreateNode(typeof(T).Name);
                 var created = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
                 node.AddComponent(created);
-                ms_instance = created;
+                instance = created;
             }
 
+            state.Instance = instance;
             if (runtime.IsPlaying)
-                runtime.KeepAcrossSceneLoads(ms_instance.Node);
-            return ms_instance;
+                runtime.KeepAcrossSceneLoads(instance.Node);
+            return instance;
         }
     }
 
@@ -36,9 +39,15 @@ public abstract class GeneratableSceneSingleton<T> : Behaviour
     {
         get
         {
-            if (!ms_instance.IsAlive())
-                ms_instance = Runtime.Current?.Scene.FindFirst<T>();
-            return ms_instance.IsAlive();
+            var state = ClassState.Of<State>();
+            if (!state.Instance.IsAlive())
+                state.Instance = Runtime.Current?.Scene.FindFirst<T>();
+            return state.Instance.IsAlive();
         }
+    }
+
+    private sealed class State
+    {
+        public T? Instance;
     }
 }

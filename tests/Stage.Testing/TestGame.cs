@@ -12,7 +12,8 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool ownsDirectory;
 
-    public TestGame(string? dataDirectory = null)
+    /// <param name="platform">Changes the platform services before the runtime is made (an audio backend, a link opener).</param>
+    public TestGame(string? dataDirectory = null, Func<PlatformServices, PlatformServices>? platform = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
@@ -21,7 +22,8 @@ public sealed class TestGame : IDisposable
         LogSink = new MemoryLogSink();
         var logger = new Logger();
         logger.AddSink(LogSink);
-        Runtime = new Runtime(App, Input, logger);
+        var services = new PlatformServices(App) { Input = Input, Logger = logger };
+        Runtime = new Runtime(platform?.Invoke(services) ?? services, FrameSystems.Standard);
     }
 
     public string DataDirectory { get; }
