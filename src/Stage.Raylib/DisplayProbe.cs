@@ -25,10 +25,24 @@ internal static class DisplayProbe
         {
             var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             var connection = open(IntPtr.Zero);
             if (connection == IntPtr.Zero)
                 return $"no X server answers on DISPLAY={display}";
-            close(connection);
+            try
+            {
+                // Without GLX there is no OpenGL context, and Raylib crashes instead of reporting it.
+                int opcode, firstEvent, firstError;
+                fixed (byte* name = "GLX\0"u8)
+                {
+                    if (query(connection, name, &opcode, &firstEvent, &firstError) == 0)
+                        return $"the X server on DISPLAY={display} has no GLX extension, so no OpenGL window can be opened";
+                }
+            }
+            finally
+            {
+                close(connection);
+            }
             return null;
         }
         finally
