@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using DressUp.Benchmarks.Audio;
 using DressUp.Benchmarks.Frame;
 using DressUp.Benchmarks.Startup;
 
@@ -14,6 +15,10 @@ public static class Program
     {
         if (args.Contains(FrameBenchmark.Flag))
             return FrameBenchmark.Run(args);
+        if (args.Contains(MusicBenchmark.Flag))
+            return MusicBenchmark.Run(args);
+        if (args.Contains(MusicDump.Flag))
+            return MusicDump.Run();
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
 

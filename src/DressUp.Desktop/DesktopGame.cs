@@ -42,7 +42,11 @@ public static class DesktopGame
 
         using (host)
         {
-            using var runtime = new Runtime(host.PlatformServices(logger), FrameSystems.Standard);
+            var platform = host.PlatformServices(logger) with
+            {
+                UrlOpener = new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink },
+            };
+            using var runtime = new Runtime(platform, FrameSystems.Standard);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);

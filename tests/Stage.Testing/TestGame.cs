@@ -12,7 +12,7 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool ownsDirectory;
 
-    /// <param name="platform">Adds to the platform services (a frame read-back, a sound device) before the runtime is made.</param>
+    /// <param name="platform">Changes the platform services before the runtime is made (an audio backend, a link opener).</param>
     public TestGame(string? dataDirectory = null, Func<PlatformServices, PlatformServices>? platform = null)
     {
         ownsDirectory = dataDirectory is null;
@@ -23,7 +23,7 @@ public sealed class TestGame : IDisposable
         var logger = new Logger();
         logger.AddSink(LogSink);
         var services = new PlatformServices(App) { Input = Input, Logger = logger };
-        Runtime = new Runtime(platform is null ? services : platform(services), FrameSystems.Standard);
+        Runtime = new Runtime(platform?.Invoke(services) ?? services, FrameSystems.Standard);
     }
 
     public string DataDirectory { get; }

@@ -108,8 +108,11 @@ public static class GameScene
         var topBar = Rect(canvasNode, "TopBar", r => r.StretchAcross(edge: 1f, TopBarHeight));
         var reset = RoundButton(topBar, "BtnReset", art, theme, "icon_reset", V(0f, 0.5f), V(28f, 0f));
         reset.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OnBtnResetPressed)));
+        AudioSwitch(RoundButton(topBar, "BtnMusic", art, theme, "icon_music", V(0f, 0.5f), V(178f, 0f)), Vrell.Audio.AudioSwitch.Music, art);
+        AudioSwitch(RoundButton(topBar, "BtnSound", art, theme, "icon_sound", V(0f, 0.5f), V(328f, 0f)), Vrell.Audio.AudioSwitch.Sound, art);
         var exit = RoundButton(topBar, "BtnExit", art, theme, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
         var moreGames = RoundButton(topBar, "BtnMoreGames", art, theme, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
+        moreGames.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OpenDeveloperGamesPage)));
         var screenshot = RoundButton(topBar, "BtnScreenshot", art, theme, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
         var hideUi = RoundButton(topBar, "BtnHideUI", art, theme, "icon_hide_ui", V(1f, 0.5f), V(-478f, 0f));
 
@@ -162,7 +165,9 @@ public static class GameScene
         decorator.imgItemToUnequip = itemToUnequip;
         cameraNode.AddComponent(decorator);
 
-        FrameComposer.Of(scene.Runtime).Sky = SkyMaterial(theme);
+        var sky = new Material("Sky");
+        FrameComposer.Of(scene.Runtime).Sky = sky;
+        scene.CreateNode("Sky").AddComponent(new SkyboxSelector { skyboxMaterial = sky, skyboxTexture = SkyGradient(theme) });
 
         return new GameSceneHandles
         {
@@ -187,6 +192,21 @@ public static class GameScene
             PopupScreenshot = popupScreenshot,
             TouchScreen = touchScreen,
         };
+    }
+
+    /// <summary>Makes a top-bar button the music or sound switch, its icon showing whether the switch is on.</summary>
+    private static void AudioSwitch(Button button, Vrell.Audio.AudioSwitch which, UiArt art)
+    {
+        var name = which == Vrell.Audio.AudioSwitch.Music ? "icon_music" : "icon_sound";
+        var toggle = new Vrell.Audio.AudioSwitchButton
+        {
+            which = which,
+            icon = button.Node.GetChild(0).GetComponent<Image>(),
+            onSprite = art[name],
+            offSprite = art[name + "_off"],
+        };
+        button.Node.AddComponent(toggle);
+        button.PressBindings.Add(new PressBinding(toggle, nameof(Vrell.Audio.AudioSwitchButton.Toggle)));
     }
 
     private static Button RoundButton(Node parent, string name, UiArt art, UiTheme theme, string icon, Vector2 anchor, Vector2 position)
@@ -406,7 +426,7 @@ public static class GameScene
     }
 
     /// <summary>A soft vertical gradient behind the world, so a wide window never shows a bare edge past the backgrounds.</summary>
-    private static Material SkyMaterial(UiTheme theme)
+    private static Texture SkyGradient(UiTheme theme)
     {
         const int height = 64;
         var pixels = new byte[height * 4];
@@ -421,8 +441,6 @@ public static class GameScene
             pixels[(y * 4) + 3] = 255;
         }
 
-        var material = new Material("Sky");
-        material.SetTexture("_FrontTex", new Texture(1, height, pixels, "sky"));
-        return material;
+        return new Texture(1, height, pixels, "sky");
     }
 }

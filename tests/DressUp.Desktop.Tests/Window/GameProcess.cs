@@ -66,6 +66,13 @@ public sealed class GameProcess : IDisposable
         return Launch(dataDirectory, ownsDataDirectory: false, display, args);
     }
 
+    /// <summary>As <see cref="StartOver(string, string, string[])"/>, with these environment variables set for the game (HOME, XDG_*).</summary>
+    public static GameProcess StartOver(string dataDirectory, string display, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        return Launch(dataDirectory, ownsDataDirectory: false, display, args, environment);
+    }
+
     /// <summary>A fresh, empty directory under the temp folder for <see cref="StartOver"/>.</summary>
     public static string NewDataDirectory()
     {
