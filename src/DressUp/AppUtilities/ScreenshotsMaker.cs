@@ -3,6 +3,7 @@ using Stage;
 using Stage.Audio;
 using Stage.Capture;
 using Stage.Input;
+using Vrell.Audio;
 
 namespace Vrell;
 
@@ -48,10 +49,8 @@ public sealed class ScreenshotsMaker : Behaviour
         // A second press in the same second gets "_2", so the first picture is kept; the line names the real file.
         var shot = ScreenCapture.Of(Runtime).CaptureScreenshot(path, CaptureFormat.Png, superSize: Math.Max(1, superSize));
         Runtime.Logger.Info("Screenshot saved to " + shot.Path);
-        PlayShutter(Runtime.Scene.FindFirst<AudioSource>(s => s.IsActiveAndEnabled), audioMakeScreenshot);
+        Sound.Play(Runtime.Scene.FindFirst<AudioSource>(s => s.IsActiveAndEnabled), audioMakeScreenshot, 1f);
     }
-
-    private static void PlayShutter(AudioSource? source, AudioClip? clip) => source?.PlayOneShot(clip, 1f);
 
     private static ScreenshotsMaker? InstanceOf(Runtime? runtime) =>
         runtime is not null && StateOf(runtime).instance is { } kept && kept.IsAlive() ? kept : null;

@@ -3,6 +3,7 @@ using Stage;
 using Stage.Audio;
 using Stage.Capture;
 using Stage.UI;
+using Vrell.Audio;
 
 namespace Vrell.SlotDecorator;
 
@@ -58,7 +59,7 @@ public sealed partial class SlotDecorator
         if (gallerySuccess)
         {
             ShowScreenshotStatusPopup("Screenshot was successfully saved in album '" + productName + "'");
-            PlayShutter(Runtime.Scene.FindFirst<AudioSource>(), audioMakeScreenshot);
+            Sound.Play(Runtime.Scene.FindFirst<AudioSource>(), audioMakeScreenshot, 1.0f);
         }
         else
         {
@@ -66,6 +67,4 @@ public sealed partial class SlotDecorator
             Logger.Info("[Screenshot] 파일 저장됨: " + fileName);
         }
     }
-
-    private static void PlayShutter(AudioSource? source, AudioClip? clip) => source?.PlayOneShot(clip, 1f);
 }

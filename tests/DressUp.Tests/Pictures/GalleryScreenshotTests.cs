@@ -42,7 +42,13 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
     private void Open(DateTime localTime)
     {
         game.App.UtcNowTicks = localTime.Ticks - game.App.LocalOffset.Ticks;
-        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
+        game.Load(scene =>
+        {
+            handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en");
+
+            // The music player's source, as the game adds it: the scene's first, which the shutter plays on.
+            SceneMusic.Add(handles, []);
+        });
         frame.UiShowing = () => Canvas.ActiveInHierarchy;
         game.Step(3);
     }
@@ -54,9 +60,12 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
     private IReadOnlyCollection<(AudioClip Clip, float Volume)> Shutters =>
         ((SilentAudioBackend)game.Runtime.Audio).RecentOneShots.Where(s => s.Clip.Name == "shutter").ToList();
 
-    [Fact]
-    public void A_capture_at_the_last_second_of_2024_saves_the_stamped_jpeg_without_the_ui_then_shows_the_ui_and_the_popup()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_capture_at_the_last_second_of_2024_saves_the_stamped_jpeg_without_the_ui_then_shows_the_ui_and_the_popup(bool soundOn)
     {
+        game.Runtime.Prefs.SetInt("sound", soundOn ? 1 : 0);
         Open(new DateTime(2024, 12, 31, 23, 59, 59));
 
         handles.ScreenshotButton.Press();
@@ -71,7 +80,7 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
         Assert.Equal("Screenshot was successfully saved in album 'DressUp'", PopupText);
         Assert.Equal([false], frame.ReadsWithUi);
         Assert.Equal([1], frame.Scales);
-        Assert.Single(Shutters);
+        Assert.Equal(soundOn ? 1 : 0, Shutters.Count);
         Assert.DoesNotContain(game.Info, l => l.StartsWith("[Screenshot]", StringComparison.Ordinal));
 
         WaitForPictures();
