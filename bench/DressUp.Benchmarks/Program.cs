@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using DressUp.Benchmarks.Audio;
+using DressUp.Benchmarks.Capture;
 using DressUp.Benchmarks.Frame;
 using DressUp.Benchmarks.Startup;
 
@@ -13,6 +14,8 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Contains(CaptureBenchmark.Flag))
+            return CaptureBenchmark.Run(args);
         if (args.Contains(FrameBenchmark.Flag))
             return FrameBenchmark.Run(args);
         if (args.Contains(MusicBenchmark.Flag))

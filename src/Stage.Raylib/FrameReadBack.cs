@@ -17,17 +17,22 @@ public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
     public bool CanReadFrame => host.CanReadFrame;
 
     /// <summary>The game's area of the window (the rows the draw list covers, from the top), opaque, row 0 at the top.</summary>
-    public RgbaImage ReadFrame()
+    public unsafe RgbaImage ReadFrame()
     {
-        var frame = host.ReadFrame();
-        var rows = host.LastDrawList.ScreenHeight;
-        if (rows <= 0 || rows >= frame.Height || host.LastDrawList.ScreenWidth != frame.Width)
-            return frame;
+        if (!host.CanReadFrame)
+            throw new InvalidOperationException("The frame can be read only after the draw step and before it is presented (end of frame).");
+        if (!OperatingSystem.IsLinux())
+            return Cropped(host.ReadFrame());
 
-        // Rows below the game's area belong to the window (an ad strip), never to a picture.
-        var pixels = new byte[frame.Width * rows * 4];
-        frame.Pixels.AsSpan(0, pixels.Length).CopyTo(pixels);
-        return new RgbaImage(frame.Width, rows, pixels);
+        Rlgl.DrawRenderBatchActive();
+        int w = host.RenderWidth, h = host.RenderHeight;
+        var rows = GameRows(h);
+
+        // GL counts rows from the bottom: the game's area is the top rows; a strip below it (an ad banner) is left out.
+        var bottomUp = new byte[w * rows * 4];
+        fixed (byte* p = bottomUp)
+            Gl.ReadPixels(0, h - rows, w, rows, Gl.Rgba, Gl.UnsignedByte, p);
+        return FlippedOpaque(bottomUp, w, rows);
     }
 
     public unsafe RgbaImage ReadFrame(int scale)
@@ -69,6 +74,24 @@ public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
         }
     }
 
+    // The rows of the window the draw list covers; the whole window when the list says nothing else.
+    private int GameRows(int windowRows)
+    {
+        var rows = host.LastDrawList.ScreenHeight;
+        return rows <= 0 || rows > windowRows ? windowRows : rows;
+    }
+
+    private RgbaImage Cropped(RgbaImage frame)
+    {
+        var rows = GameRows(frame.Height);
+        if (rows == frame.Height)
+            return frame;
+
+        var pixels = new byte[frame.Width * rows * 4];
+        frame.Pixels.AsSpan(0, pixels.Length).CopyTo(pixels);
+        return new RgbaImage(frame.Width, rows, pixels);
+    }
+
     /// <summary>The list with every position and clip multiplied: the same frame laid out on a larger screen.</summary>
     internal static void Scale(DrawList source, int scale, DrawList into)
     {
@@ -93,15 +116,16 @@ public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
             into.DebugLines.Add((loop.Select(p => p * scale).ToArray(), color));
     }
 
-    // GL hands a drawing target back bottom row first.
+    // GL hands pixels back bottom row first; a window without an alpha channel may leave alpha undefined.
     private static RgbaImage FlippedOpaque(ReadOnlySpan<byte> bottomUp, int w, int h)
     {
         var pixels = new byte[w * h * 4];
         var stride = w * 4;
         for (var y = 0; y < h; y++)
             bottomUp.Slice((h - 1 - y) * stride, stride).CopyTo(pixels.AsSpan(y * stride, stride));
-        for (var i = 3; i < pixels.Length; i += 4)
-            pixels[i] = 255;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        for (var i = 0; i < words.Length; i++)
+            words[i] |= BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
         return new RgbaImage(w, h, pixels);
     }
 }

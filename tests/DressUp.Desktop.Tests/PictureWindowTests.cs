@@ -119,11 +119,13 @@ public sealed partial class PictureWindowTests : IDisposable
         var display = WindowEnvironment.RequireDisplay();
         using var game = Start(display);
         var input = StartPlaying(game);
+        var prefsPath = Path.Combine(game.DataDirectory, "prefs.json");
+        Assert.False(File.Exists(prefsPath) && File.ReadAllText(prefsPath).Contains("\"DeveloperAccountName\"", StringComparison.Ordinal), $"{prefsPath} holds the developer account before the quit, so the quit proves nothing");
 
         Click(input, game.Locate("BtnExit"));
 
         Assert.Equal(0, game.WaitForExit());
-        var prefs = File.ReadAllText(Path.Combine(game.DataDirectory, "prefs.json"));
+        var prefs = File.ReadAllText(prefsPath);
         Assert.Contains("\"DeveloperAccountName\"", prefs, StringComparison.Ordinal);
     }
 

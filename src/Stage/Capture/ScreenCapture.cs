@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Stage.Imaging;
 using Stage.Rendering;
 
@@ -53,6 +54,9 @@ public sealed class ScreenCapture : IFrameSystem
     /// <summary>Pictures asked for whose frame has not been read yet.</summary>
     public int Requested => pending.Count;
 
+    /// <summary>How long the last frame that read pictures spent reading them, on the frame loop.</summary>
+    public TimeSpan LastReadTime { get; private set; }
+
     /// <summary>Pictures read and still being encoded or written.</summary>
     public int Writing => writer.Pending;
 
@@ -105,8 +109,21 @@ public sealed class ScreenCapture : IFrameSystem
         if (pending.Count == 0)
             return;
 
+        var started = Stopwatch.GetTimestamp();
         var batch = pending.ToArray();
         pending.Clear();
+        try
+        {
+            Read(batch);
+        }
+        finally
+        {
+            LastReadTime = Stopwatch.GetElapsedTime(started);
+        }
+    }
+
+    private void Read(CaptureRequest[] batch)
+    {
         if (Source is not { CanReadFrame: true } source)
         {
             foreach (var request in batch)
