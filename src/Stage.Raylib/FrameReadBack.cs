@@ -35,7 +35,7 @@ public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
         return FlippedOpaque(bottomUp, w, rows);
     }
 
-    public unsafe RgbaImage ReadFrame(int scale)
+    public RgbaImage ReadFrame(int scale)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(scale, 1);
         if (!host.CanReadFrame)
@@ -52,25 +52,44 @@ public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
 
         try
         {
-            Raylib_cs.Raylib.BeginTextureMode(target);
-            host.Renderer.Draw(scaled);
-            Raylib_cs.Raylib.EndTextureMode();
-
-            var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != w || image.Height != h)
-                    throw new InvalidOperationException($"The {w}x{h} drawing came back as {image.Width}x{image.Height} {image.Format}.");
-                return FlippedOpaque(new ReadOnlySpan<byte>(image.Data, w * h * 4), w, h);
-            }
-            finally
-            {
-                Raylib_cs.Raylib.UnloadImage(image);
-            }
+            return DrawInto(target, w, h);
         }
         finally
         {
             Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private unsafe RgbaImage DrawInto(RenderTexture2D target, int w, int h)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        try
+        {
+            host.Renderer.Draw(scaled);
+            if (OperatingSystem.IsLinux())
+            {
+                // Read while the target is still bound, straight into the picture's memory.
+                var bottomUp = new byte[w * h * 4];
+                fixed (byte* p = bottomUp)
+                    Gl.ReadPixels(0, 0, w, h, Gl.Rgba, Gl.UnsignedByte, p);
+                return FlippedOpaque(bottomUp, w, h);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != w || image.Height != h)
+                throw new InvalidOperationException($"The {w}x{h} drawing came back as {image.Width}x{image.Height} {image.Format}.");
+            return FlippedOpaque(new ReadOnlySpan<byte>(image.Data, w * h * 4), w, h);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 
