@@ -72,6 +72,7 @@ public sealed partial class PictureWindowTests : IDisposable
         // The popup came up after the picture, and its close button closes it.
         var popup = WaitForRect(game, "locate PopupScreenshot");
         Assert.True(popup.Width > 0 && popup.Height > 0);
+        game.Screenshot("picture-popup");
         Assert.Contains($"[Capture] picture written: {jpegPath}", game.Output, StringComparison.Ordinal);
         Click(input, game.Locate("BtnClose"));
         game.WaitFrames(3);

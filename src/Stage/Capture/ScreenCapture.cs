@@ -148,14 +148,6 @@ public sealed class ScreenCapture : IFrameSystem
     /// <summary>Waits for the pictures being written, as an orderly quit must; false when some are still unwritten.</summary>
     public bool WaitForWrites(TimeSpan timeout) => writer.WaitAll(timeout);
 
-    /// <summary>Pictures asked for in a frame that will never finish (the game is quitting) are reported, not left hanging.</summary>
-    public void CancelRequested()
-    {
-        foreach (var request in pending)
-            Fail(request, "the game quit before the frame was finished");
-        pending.Clear();
-    }
-
     private RgbaImage Read(IFrameCapture source, CaptureRequest request, ref RgbaImage? frame)
     {
         if (request.SuperSize > 1)
