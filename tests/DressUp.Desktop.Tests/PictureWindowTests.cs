@@ -67,7 +67,7 @@ public sealed partial class PictureWindowTests : IDisposable
         AssertClose(picture, scene, panelArea, "the bottom panel's place");
         AssertClose(picture, scene, cameraArea, "the camera button's place");
         AssertClose(picture, scene, new Rectangle(0, 0, picture.Width, picture.Height), "the whole picture");
-        Assert.True(Difference(withUi, picture, panelArea) > 12.0, $"The panel's place in {jpegPath} looks like the panel itself");
+        Assert.True(MeanDifference(withUi, picture, panelArea) > 12.0, $"The panel's place in {jpegPath} looks like the panel itself");
 
         // The popup came up after the picture, and its close button closes it.
         var popup = WaitForRect(game, "locate PopupScreenshot");
@@ -188,35 +188,13 @@ public sealed partial class PictureWindowTests : IDisposable
         return path;
     }
 
-    private static Rectangle Whole(RectangleF r, WindowFrame frame)
-    {
-        var clipped = RectangleF.Intersect(r, new RectangleF(0, 0, frame.Width, frame.Height));
-        var pixels = Rectangle.FromLTRB((int)MathF.Ceiling(clipped.Left), (int)MathF.Ceiling(clipped.Top), (int)MathF.Floor(clipped.Right), (int)MathF.Floor(clipped.Bottom));
-        Assert.True(pixels.Width > 4 && pixels.Height > 4, $"{r} has almost nothing inside {frame.Path}");
-        return pixels;
-    }
+    private static Rectangle Whole(RectangleF r, WindowFrame frame) => Clip(r, new RectangleF(0, 0, frame.Width, frame.Height), frame);
 
     /// <summary>JPEG at quality 75 moves colours by a few levels on average; a panel or button in the way moves them by far more.</summary>
     private static void AssertClose(WindowFrame picture, WindowFrame expected, Rectangle area, string what, double limit = 6.0)
     {
-        var difference = Difference(picture, expected, area);
+        var difference = MeanDifference(picture, expected, area);
         Assert.True(difference <= limit, $"{what}: {picture.Path} differs from {expected.Path} by {difference:0.0} per pixel on average inside {area}");
-    }
-
-    private static double Difference(WindowFrame a, WindowFrame b, Rectangle r)
-    {
-        double sum = 0;
-        for (var y = r.Top; y < r.Bottom; y++)
-        {
-            for (var x = r.Left; x < r.Right; x++)
-            {
-                var p = a.At(x, y);
-                var q = b.At(x, y);
-                sum += (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B)) / 3.0;
-            }
-        }
-
-        return sum / ((double)r.Width * r.Height);
     }
 
     /// <summary>Of the 2×2 blocks of the large picture over a window area, the share whose pixels differ clearly among themselves.</summary>

@@ -18,14 +18,8 @@ public sealed class ButtonExitTests : IDisposable
     public void The_exit_button_hides_itself_only_on_ios(string platform, bool shown)
     {
         game.App.PlatformId = platform;
-        Button button = null!;
-        game.Load(scene =>
-        {
-            var node = scene.CreateNode("BtnExit");
-            button = node.AddComponent<Button>();
-            node.AddComponent<ButtonExit>();
-        });
-        game.Step();
+
+        var button = OpenExitButton();
 
         Assert.Equal(shown, button.Node.ActiveSelf);
     }
@@ -33,14 +27,7 @@ public sealed class ButtonExitTests : IDisposable
     [Fact]
     public void A_press_quits_in_order_and_the_unsaved_preferences_are_written()
     {
-        Button button = null!;
-        game.Load(scene =>
-        {
-            var node = scene.CreateNode("BtnExit");
-            button = node.AddComponent<Button>();
-            node.AddComponent<ButtonExit>();
-        });
-        game.Step();
+        var button = OpenExitButton();
         game.Runtime.Prefs.SetString("DeveloperAccountName", "someone");
 
         button.Press();
@@ -52,12 +39,25 @@ public sealed class ButtonExitTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_button_on_its_node_the_checked_start_up_names_the_missing_button()
+    public void Without_a_button_on_its_node_it_says_so_with_the_node_name_and_quits_nothing()
     {
         game.Load(scene => scene.CreateNode("Lonely").AddComponent<ButtonExit>());
         game.Step();
 
-        Assert.Contains(game.Errors, l => l.Contains("ButtonExit", StringComparison.Ordinal) && l.Contains("Button", StringComparison.Ordinal));
+        Assert.Contains("[ButtonExit] 'Lonely' has no button to quit the game with", game.Errors);
         Assert.Equal(0, game.App.QuitCalls);
+    }
+
+    private Button OpenExitButton()
+    {
+        Button button = null!;
+        game.Load(scene =>
+        {
+            var node = scene.CreateNode("BtnExit");
+            button = node.AddComponent<Button>();
+            node.AddComponent<ButtonExit>();
+        });
+        game.Step();
+        return button;
     }
 }
