@@ -27,6 +27,7 @@ public sealed class ScreenCapture : IFrameSystem
     /// <param name="source">Reads the finished frame; none: every picture fails with a logged reason.</param>
     /// <param name="picturesFolder">Locates the gallery folder; asked at each capture, as the user may remove it meanwhile.</param>
     /// <param name="fallbackFolder">Where a picture goes when the gallery folder takes no new file.</param>
+    /// <param name="logger">Where failures are told, also from the worker threads.</param>
     public ScreenCapture(IFrameCapture? source, Func<string> picturesFolder, string fallbackFolder, Logger logger)
     {
         Source = source;
