@@ -36,7 +36,7 @@ public static partial class CatalogueLoader
     /// <summary>
     /// Loads the catalogue of <paramref name="contentDirectory"/>. Never throws for bad content: every fault ends up in
     /// <see cref="PreparedCatalogue.Problems"/>. <paramref name="progress"/> runs from worker threads, rises only, and
-    /// ends at 1 whatever happened. Cache warnings go to <paramref name="log"/>: this runs before any runtime exists.
+    /// ends at 1 whatever happened. Cache warnings go to the logger of <paramref name="cache"/>: this runs before any runtime exists.
     /// </summary>
     public static PreparedCatalogue Prepare(string contentDirectory, RasterCache cache, IProgress<float>? progress = null, float artScale = DefaultArtScale)
     {

@@ -62,8 +62,8 @@ public abstract class Singleton<T> : Behaviour
             return null;
 
         var scene = runtime.Scene;
-        var found = scene.FindFirst(typeof(T)) as T;
-        if (scene.Count(typeof(T)) > 1)
+        var found = scene.FindFirst<T>();
+        if (scene.Count<T>() > 1)
         {
             Log.Error("[Singleton] Something went really wrong - there should never be more than 1 singleton! Reopening the scene might fix it.");
             return found;

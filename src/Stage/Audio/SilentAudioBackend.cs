@@ -15,6 +15,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     private bool announced;
 
     /// <param name="realTime">Real seconds from a monotonic clock (the app's time since start).</param>
+    /// <param name="log">Where unreadable sounds and the silent start are logged; null for the current log.</param>
     public SilentAudioBackend(Func<double> realTime, Logger? log = null)
     {
         this.realTime = realTime;

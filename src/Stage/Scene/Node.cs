@@ -130,6 +130,7 @@ public sealed class Node : StageObject
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     /// <summary>Places the node under a new parent (null: a root of its scene, or a lone template).</summary>
+    /// <param name="newParent">The new parent, or null.</param>
     /// <param name="keepWorldPlacement">true keeps the world position; false keeps the local values.</param>
     public void SetParent(Node? newParent, bool keepWorldPlacement = false)
     {

@@ -22,6 +22,8 @@ public static class AtomicFile
         WriteAllBytes(path, Utf8NoBom.GetBytes(text));
     }
 
+    /// <param name="path">The file to replace.</param>
+    /// <param name="bytes">Its whole new content.</param>
     /// <param name="createDirectory">False to fail, like a plain file write, when the directory does not exist.</param>
     /// <param name="beforeReplace">Called with the flushed temporary file just before the rename; lets tests fail there.</param>
     /// <param name="deleteLeftovers">False for a folder of many files that cleans up after killed writers itself (a cache).</param>

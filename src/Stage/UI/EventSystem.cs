@@ -218,7 +218,7 @@ public sealed class EventSystem : Behaviour
         target is not null && target.enabledFrame < Time.FrameCount ? target : null;
 
     /// <summary>The nearest switched-on component of the kind, from the hit node up.</summary>
-    private static Component? Find<T>(Node node)
+    private static Behaviour? Find<T>(Node node)
         where T : class
     {
         for (var n = node; n is not null; n = n.Parent)

@@ -67,7 +67,7 @@ public sealed class GameBootTests : IDisposable
         var page = string.Join("\n", game.Scene.FindAll<Text>().Select(t => t.Value));
         Assert.Contains("catalogue.json", page);
         Assert.Contains("line 1", page);
-        Assert.Contains(game.Errors, e => e.StartsWith("[Catalogue] content/catalogue.json") && e.Contains("line 1"));
+        Assert.Contains(game.Errors, e => e.StartsWith("[Catalogue] content/catalogue.json", StringComparison.Ordinal) && e.Contains("line 1"));
         Assert.False(File.Exists(Path.Combine(game.DataDirectory, SlotDecorator.SaveFileName)));
     }
 

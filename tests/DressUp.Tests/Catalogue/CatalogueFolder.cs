@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using DressUp.Catalogue;
@@ -164,7 +165,7 @@ public sealed class CatalogueFolder : IDisposable
     private static (string Name, int? Index) Segment(string segment)
     {
         var open = segment.IndexOf('[');
-        return open < 0 ? (segment, null) : (segment[..open], int.Parse(segment[(open + 1)..^1]));
+        return open < 0 ? (segment, null) : (segment[..open], int.Parse(segment[(open + 1)..^1], CultureInfo.InvariantCulture));
     }
 
     private void WriteArt(string relative, string body) =>
