@@ -12,6 +12,7 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool ownsDirectory;
 
+    /// <param name="dataDirectory">The game's data folder; none: a fresh temporary one, removed with the game.</param>
     /// <param name="platform">Changes the platform services before the runtime is made (an audio backend, a link opener).</param>
     public TestGame(string? dataDirectory = null, Func<PlatformServices, PlatformServices>? platform = null)
     {

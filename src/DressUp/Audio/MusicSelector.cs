@@ -12,7 +12,7 @@ internal sealed class MusicSelector : CheckedComponent
 
     protected override void OnAwake()
     {
-        var player = Runtime.Scene.FindFirst<RandomAudiotrackPlayer>();
+        var player = Runtime.Scene.FindFirst<RandomAudiotrackPlayer>(p => p.IsActiveAndEnabled);
         if (!player.IsAlive())
             return;
         if (musicTracks.Count == 0)

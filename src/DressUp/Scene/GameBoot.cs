@@ -24,6 +24,10 @@ public static class GameBoot
     public static string CacheDirectory(Runtime runtime) => Path.Combine(runtime.App.PersistentDataPath, "cache", "art");
 
     /// <summary>Reads and draws everything; runs on a worker thread, so its warnings go to <paramref name="log"/>, not to a runtime.</summary>
+    /// <param name="contentDirectory">The content folder.</param>
+    /// <param name="cacheDirectory">The art cache.</param>
+    /// <param name="log">Where the worker's warnings go.</param>
+    /// <param name="progress">How far the art has got.</param>
     /// <param name="musicCacheDirectory">Where the music is made or found; none makes no music.</param>
     public static PreparedGame Prepare(string contentDirectory, string cacheDirectory, Logger log, IProgress<float>? progress = null, string? musicCacheDirectory = null)
     {

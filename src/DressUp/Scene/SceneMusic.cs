@@ -17,6 +17,7 @@ internal static class SceneMusic
         if (music.Made > 0)
             log.Info($"[Music] made {music.Made} of {music.Tracks.Count} tracks in {music.Milliseconds:0} ms on {(music.OnWorkerThread ? "a worker thread" : "the calling thread")}");
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var backend = AudioSource.BackendOf(runtime);
         var clips = new List<AudioClip>();
         foreach (var track in music.Tracks)
@@ -25,7 +26,8 @@ internal static class SceneMusic
                 clips.Add(clip);
         }
 
-        log.Info($"[Music] {clips.Count} tracks ready: {string.Join(", ", clips.Select(c => c.ToString()))}");
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        log.Info($"[Music] {clips.Count} tracks ready (loaded in {ms:0} ms): {string.Join(", ", clips.Select(c => c.ToString()))}");
         return clips;
     }
 

@@ -13,15 +13,18 @@ namespace Stage.Platform;
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
-    private readonly Logger log;
+    private readonly Logger? logger;
     private readonly Func<ProcessStartInfo, Process?> start;
 
+    /// <param name="log">Where refusals and failures go; none: the current runtime's log.</param>
     /// <param name="start">Starts the opener; tests replace it to see the exact program and argument list.</param>
-    public DesktopUrlOpener(Logger log, Func<ProcessStartInfo, Process?>? start = null)
+    public DesktopUrlOpener(Logger? log, Func<ProcessStartInfo, Process?>? start = null)
     {
-        this.log = log;
+        logger = log;
         this.start = start ?? Process.Start;
     }
+
+    private Logger CurrentLog => logger ?? Log.Current;
 
     /// <summary>The program that opens links on this machine.</summary>
     public string Program { get; init; } = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
@@ -33,7 +36,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     {
         if (!IsSafe(url, out var why))
         {
-            log.Warning($"[OpenUrl] refused to open '{Printable(url)}': {why}");
+            CurrentLog.Warning($"[OpenUrl] refused to open '{Printable(url)}': {why}");
             return;
         }
 
@@ -43,7 +46,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
             var web = StoreAppLinkFallback?.Invoke(link);
             if (web is null || !IsSafe(web, out _) || !web.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
             {
-                log.Warning($"[OpenUrl] refused to open '{link}': there is no store app on this machine and no web page for the link");
+                CurrentLog.Warning($"[OpenUrl] refused to open '{link}': there is no store app on this machine and no web page for the link");
                 return;
             }
 
@@ -56,11 +59,11 @@ public sealed class DesktopUrlOpener : IUrlOpener
         {
             using var process = start(info);
             if (process is null)
-                log.Warning($"[OpenUrl] could not open {link}: {Program} did not start");
+                CurrentLog.Warning($"[OpenUrl] could not open {link}: {Program} did not start");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Warning($"[OpenUrl] could not open {link}: {Program} could not be started ({e.Message})");
+            CurrentLog.Warning($"[OpenUrl] could not open {link}: {Program} could not be started ({e.Message})");
         }
     }
 

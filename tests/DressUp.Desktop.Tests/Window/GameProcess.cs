@@ -73,7 +73,7 @@ public sealed class GameProcess : IDisposable
         return Launch(dataDirectory, ownsDataDirectory: false, display, args, environment);
     }
 
-    /// <summary>A fresh, empty directory under the temp folder for <see cref="StartOver"/>.</summary>
+    /// <summary>A fresh, empty directory under the temp folder for <see cref="StartOver(string, string, string[])"/>.</summary>
     public static string NewDataDirectory()
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-window-tests", Guid.NewGuid().ToString("N"));
