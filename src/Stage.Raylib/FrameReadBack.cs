@@ -13,26 +13,22 @@ namespace Stage.Raylib;
 public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
 {
     private readonly DrawList scaled = new();
+    private bool glMissing;
 
     public bool CanReadFrame => host.CanReadFrame;
 
     /// <summary>The game's area of the window (the rows the draw list covers, from the top), opaque, row 0 at the top.</summary>
-    public unsafe RgbaImage ReadFrame()
+    public RgbaImage ReadFrame()
     {
         if (!host.CanReadFrame)
             throw new InvalidOperationException("The frame can be read only after the draw step and before it is presented (end of frame).");
-        if (!OperatingSystem.IsLinux())
-            return Cropped(host.ReadFrame());
 
         Rlgl.DrawRenderBatchActive();
         int w = host.RenderWidth, h = host.RenderHeight;
         var rows = GameRows(h);
 
         // GL counts rows from the bottom: the game's area is the top rows; a strip below it (an ad banner) is left out.
-        var bottomUp = new byte[w * rows * 4];
-        fixed (byte* p = bottomUp)
-            Gl.ReadPixels(0, h - rows, w, rows, Gl.Rgba, Gl.UnsignedByte, p);
-        return FlippedOpaque(bottomUp, w, rows);
+        return TryReadPixels(h - rows, w, rows) is { } bottomUp ? FlippedOpaque(bottomUp, w, rows) : Cropped(host.ReadFrame());
     }
 
     public RgbaImage ReadFrame(int scale)
@@ -66,14 +62,10 @@ public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
         try
         {
             host.Renderer.Draw(scaled);
-            if (OperatingSystem.IsLinux())
-            {
-                // Read while the target is still bound, straight into the picture's memory.
-                var bottomUp = new byte[w * h * 4];
-                fixed (byte* p = bottomUp)
-                    Gl.ReadPixels(0, 0, w, h, Gl.Rgba, Gl.UnsignedByte, p);
+
+            // Read while the target is still bound, straight into the picture's memory.
+            if (TryReadPixels(0, w, h) is { } bottomUp)
                 return FlippedOpaque(bottomUp, w, h);
-            }
         }
         finally
         {
@@ -90,6 +82,27 @@ public sealed class FrameReadBack(DesktopHost host) : ISuperSizeCapture
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Whole rows of the bound frame buffer from <paramref name="y"/> up, bottom row first; null where GL cannot be called directly.</summary>
+    private unsafe byte[]? TryReadPixels(int y, int w, int rows)
+    {
+        if (!OperatingSystem.IsLinux() || glMissing)
+            return null;
+
+        var bottomUp = new byte[w * rows * 4];
+        try
+        {
+            fixed (byte* p = bottomUp)
+                Gl.ReadPixels(0, y, w, rows, Gl.Rgba, Gl.UnsignedByte, p);
+            return bottomUp;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Raylib's own read-back still works, with one more copy.
+            glMissing = true;
+            return null;
         }
     }
 

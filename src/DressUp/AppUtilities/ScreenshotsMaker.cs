@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Stage;
 using Stage.Audio;
 using Stage.Capture;
@@ -13,7 +14,7 @@ namespace Vrell;
 /// </summary>
 public sealed class ScreenshotsMaker : Behaviour
 {
-    private const string FileNameFormat = "{0}/{1}_{2}_{3}.png";
+    private static readonly CompositeFormat FileNameFormat = CompositeFormat.Parse("{0}/{1}_{2}_{3}.png");
     private const string TimeStampFormat = "yyyyMMddHHmmss";
 
 #pragma warning disable IDE1006, SA1307 // the scene's own field names

@@ -57,7 +57,7 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
 
     private void WaitForPictures() => Assert.True(ScreenCapture.Of(game.Runtime).WaitForWrites(WriteTimeout), "the pictures were not written in time");
 
-    private IReadOnlyCollection<(AudioClip Clip, float Volume)> Shutters =>
+    private List<(AudioClip Clip, float Volume)> Shutters =>
         ((SilentAudioBackend)game.Runtime.Audio).RecentOneShots.Where(s => s.Clip.Name == "shutter").ToList();
 
     [Theory]
