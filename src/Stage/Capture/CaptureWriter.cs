@@ -28,9 +28,10 @@ internal sealed class CaptureWriter(PathReservations reservations, Logger logger
         }
     }
 
-    public void Start(CaptureRequest request, RgbaImage image)
+    /// <summary>Makes the picture (<paramref name="picture"/> runs on the worker too), encodes it and writes it.</summary>
+    public void Start(CaptureRequest request, Func<RgbaImage> picture)
     {
-        var task = Task.Run(() => Write(request, image));
+        var task = Task.Run(() => Write(request, picture));
         lock (gate)
         {
             inFlight.RemoveAll(static t => t.IsCompleted);
@@ -47,17 +48,19 @@ internal sealed class CaptureWriter(PathReservations reservations, Logger logger
         return Task.WaitAll(tasks, timeout);
     }
 
-    private void Write(CaptureRequest request, RgbaImage image)
+    private void Write(CaptureRequest request, Func<RgbaImage> picture)
     {
         var clock = Stopwatch.StartNew();
+        RgbaImage image;
         byte[] bytes;
         try
         {
+            image = picture();
             bytes = request.Format == CaptureFormat.Jpeg ? ImageCodec.EncodeJpeg(image, request.Quality) : ImageCodec.EncodePng(image);
         }
         catch (Exception e)
         {
-            logger.Error($"[Capture] could not encode the picture for {request.Path}: {e.Message}");
+            logger.Error($"[Capture] could not make the picture for {request.Path}: {e.Message}");
             request.Complete(null);
             return;
         }

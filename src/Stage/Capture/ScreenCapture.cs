@@ -7,20 +7,22 @@ namespace Stage.Capture;
 /// <summary>
 /// The screenshot library. A picture asked for during a frame is read from that finished frame at its end (after the
 /// routines that wait for the end of the frame, before anything the window draws over the game, such as ads) and is
-/// encoded and written on a worker thread. "Adding to the gallery" means the user's Pictures folder takes the file;
+/// encoded and written on a worker thread. A picture larger than the screen is the frame's draw list drawn again at
+/// that scale on the worker (on the CPU, by the window's rules), not the screen's pixels stretched. "Adding to the gallery" means the user's Pictures folder takes the file;
 /// when it does not, the picture goes to the fallback folder (the game's data folder) and the request says so.
 /// </summary>
 public sealed class ScreenCapture : IFrameSystem
 {
     private readonly List<CaptureRequest> pending = [];
     private readonly Func<string> picturesFolder;
+    private readonly Func<DrawList?> drawnFrame;
     private readonly PathReservations reservations = new();
     private readonly CaptureWriter writer;
     private readonly Logger logger;
 
     /// <summary>The runtime's own: its platform's frame read-back, its app's Pictures folder, its data folder as the fallback.</summary>
     public ScreenCapture(Runtime runtime)
-        : this(runtime.Platform.Capture, () => runtime.App.PicturesPath, runtime.App.PersistentDataPath, runtime.Logger)
+        : this(runtime.Platform.Capture, () => runtime.App.PicturesPath, runtime.App.PersistentDataPath, runtime.Logger, () => runtime.FindSystem<FrameComposer>()?.Frame)
     {
     }
 
@@ -28,8 +30,10 @@ public sealed class ScreenCapture : IFrameSystem
     /// <param name="picturesFolder">Locates the gallery folder; asked at each capture, as the user may remove it meanwhile.</param>
     /// <param name="fallbackFolder">Where a picture goes when the gallery folder takes no new file.</param>
     /// <param name="logger">Where failures are told, also from the worker threads.</param>
-    public ScreenCapture(IFrameCapture? source, Func<string> picturesFolder, string fallbackFolder, Logger logger)
+    /// <param name="drawnFrame">The draw list of the frame the source holds, for pictures larger than the screen.</param>
+    public ScreenCapture(IFrameCapture? source, Func<string> picturesFolder, string fallbackFolder, Logger logger, Func<DrawList?>? drawnFrame = null)
     {
+        this.drawnFrame = drawnFrame ?? (() => null);
         Source = source;
         this.picturesFolder = picturesFolder;
         FallbackFolder = fallbackFolder;
@@ -37,7 +41,7 @@ public sealed class ScreenCapture : IFrameSystem
         writer = new CaptureWriter(reservations, logger);
     }
 
-    public IFrameCapture? Source { get; set; }
+    public IFrameCapture? Source { get; }
 
     /// <summary>After the routines that wait for the end of the frame, which is where pictures are asked for.</summary>
     public FramePhase Phase => FramePhase.EndOfFrame;
@@ -149,17 +153,23 @@ public sealed class ScreenCapture : IFrameSystem
     /// <summary>Waits for the pictures being written, as an orderly quit must; false when some are still unwritten.</summary>
     public bool WaitForWrites(TimeSpan timeout) => writer.WaitAll(timeout);
 
-    private RgbaImage Read(IFrameCapture source, CaptureRequest request, ref RgbaImage? frame)
+    /// <summary>What the worker turns into the picture: the frame read now, or its draw list drawn larger there.</summary>
+    private Func<RgbaImage> Read(IFrameCapture source, CaptureRequest request, ref RgbaImage? frame)
     {
         if (request.SuperSize > 1)
         {
-            if (source is ISuperSizeCapture larger)
-                return larger.ReadFrame(request.SuperSize);
-            logger.Warning($"[Capture] this window cannot draw the frame {request.SuperSize} times larger; {request.Path} has the screen's size");
+            if (drawnFrame() is { ScreenWidth: > 0, ScreenHeight: > 0 } list)
+            {
+                var larger = FrameSnapshot.Scaled(list, request.SuperSize);
+                return () => DrawListRasterizer.Draw(larger);
+            }
+
+            logger.Warning($"[Capture] there is no draw list to draw {request.SuperSize} times larger; {request.Path} has the screen's size");
         }
 
         // Several pictures of one frame share one read-back.
-        return frame ??= source.ReadFrame();
+        var image = frame ??= source.ReadFrame();
+        return () => image;
     }
 
     private void Fail(CaptureRequest request, string reason)

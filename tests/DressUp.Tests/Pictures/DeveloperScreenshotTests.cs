@@ -55,7 +55,8 @@ public sealed class DeveloperScreenshotTests : IDisposable
         Assert.Contains("Screenshot saved to " + path, game.Info);
         var picture = Picture(path);
         Assert.Equal((width, height), (picture.Width, picture.Height));
-        Assert.Equal([superSize], frame.Scales);
+        // The window's size is read from the screen; a larger picture is drawn again from the frame's draw list.
+        Assert.Equal(superSize == 1 ? 1 : 0, frame.ReadsWithUi.Count);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Stage.Capture;
 using Stage.Imaging;
 using Stage.Rendering;
 
@@ -6,9 +5,9 @@ namespace DressUp.Tests.Pictures;
 
 /// <summary>
 /// A headless window for the picture tests: it takes each composed frame, notes whether the game's UI was in it, and
-/// hands out a picture of the screen's size (or a multiple of it) when the capture reads the frame back.
+/// hands out a picture of the screen's size when the capture reads the frame back.
 /// </summary>
-internal sealed class DrawnFrame(Func<int> width, Func<int> height) : IFrameRenderer, ISuperSizeCapture
+internal sealed class DrawnFrame(Func<int> width, Func<int> height) : IFrameRenderer, IFrameCapture
 {
     private bool uiInLastFrame;
 
@@ -18,8 +17,6 @@ internal sealed class DrawnFrame(Func<int> width, Func<int> height) : IFrameRend
     /// <summary>For each picture read, whether the frame it came from showed the UI.</summary>
     public List<bool> ReadsWithUi { get; } = [];
 
-    public List<int> Scales { get; } = [];
-
     public bool CanReadFrame { get; private set; }
 
     public void Draw(DrawList frame)
@@ -28,13 +25,10 @@ internal sealed class DrawnFrame(Func<int> width, Func<int> height) : IFrameRend
         CanReadFrame = true;
     }
 
-    public RgbaImage ReadFrame() => ReadFrame(1);
-
-    public RgbaImage ReadFrame(int scale)
+    public RgbaImage ReadFrame()
     {
         ReadsWithUi.Add(uiInLastFrame);
-        Scales.Add(scale);
-        var image = RgbaImage.Blank(width() * scale, height() * scale);
+        var image = RgbaImage.Blank(width(), height());
         for (var i = 3; i < image.Pixels.Length; i += 4)
             image.Pixels[i] = 255;
         return image;

@@ -79,7 +79,6 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
         Assert.True(Popup.ActiveSelf);
         Assert.Equal("Screenshot was successfully saved in album 'DressUp'", PopupText);
         Assert.Equal([false], frame.ReadsWithUi);
-        Assert.Equal([1], frame.Scales);
         Assert.Equal(soundOn ? 1 : 0, Shutters.Count);
         Assert.DoesNotContain(game.Info, l => l.StartsWith("[Screenshot]", StringComparison.Ordinal));
 

@@ -1,19 +1,17 @@
-using Stage.Capture;
 using Stage.Imaging;
+using Stage.Rendering;
 
 namespace Stage.Tests.Capture;
 
 /// <summary>
 /// A finished frame for the capture tests: opaque, a different colour in each quarter, so a picture that is cropped,
-/// flipped or mixed up with another shows it. Drawn larger, the quarters keep their places.
+/// flipped or mixed up with another shows it.
 /// </summary>
-internal sealed class PatternFrame(int width, int height) : ISuperSizeCapture
+internal sealed class PatternFrame(int width, int height) : IFrameCapture
 {
     public bool CanReadFrame { get; set; } = true;
 
     public int Reads { get; private set; }
-
-    public List<int> LargerReads { get; } = [];
 
     public static readonly (byte R, byte G, byte B)[] Quarters = [(230, 40, 40), (40, 200, 60), (40, 60, 220), (240, 220, 40)];
 
@@ -21,12 +19,6 @@ internal sealed class PatternFrame(int width, int height) : ISuperSizeCapture
     {
         Reads++;
         return Draw(width, height);
-    }
-
-    public RgbaImage ReadFrame(int scale)
-    {
-        LargerReads.Add(scale);
-        return Draw(width * scale, height * scale);
     }
 
     /// <summary>The quarter a pixel lies in: 0 top-left, 1 top-right, 2 bottom-left, 3 bottom-right.</summary>

@@ -1,5 +1,6 @@
 using Stage.Capture;
 using Stage.Imaging;
+using Stage.Rendering;
 using Stage.Storage;
 using Stage.Tests.Storage;
 
@@ -26,11 +27,11 @@ public sealed class ScreenCaptureTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private ScreenCapture NewCapture()
+    private ScreenCapture NewCapture(Func<DrawList?>? drawnFrame = null)
     {
         var logger = new Logger();
         logger.AddSink(log);
-        return new ScreenCapture(frame, () => Pictures, Data, logger);
+        return new ScreenCapture(frame, () => Pictures, Data, logger, drawnFrame);
     }
 
     private static string Written(CaptureRequest request) => Assert.IsType<string>(Outcome(request));
@@ -167,17 +168,32 @@ public sealed class ScreenCaptureTests : IDisposable
     }
 
     [Fact]
-    public void A_larger_picture_is_drawn_at_that_scale_and_one_at_screen_size_is_not()
+    public void A_larger_picture_is_the_draw_list_drawn_at_that_scale_as_it_was_when_asked_for()
     {
-        var capture = NewCapture();
-        var large = capture.CaptureScreenshot(Path.Combine(Data, "64_40_large.png"), CaptureFormat.Png, superSize: 2);
-        var plain = capture.CaptureScreenshot(Path.Combine(Data, "64_40_plain.png"), CaptureFormat.Png);
+        // Black, with a one-pixel red line at x = 10 from a texture: drawn twice as large the line is two sharp
+        // pixels wide (columns 20 and 21), where stretching the screen's pixels would blur it into 19 and 22.
+        var red = new Texture(1, 1, [255, 0, 0, 255], "red") { Filter = false };
+        var list = new DrawList { ScreenWidth = 64, ScreenHeight = 40, ClearColor = new Color(0f, 0f, 0f, 1f) };
+        list.AddRect(red, new System.Drawing.RectangleF(10f, 0f, 1f, 40f), DrawList.FullUv, Color.White);
+        var capture = NewCapture(() => list);
+
+        var large = capture.CaptureScreenshot(Path.Combine(Data, "large.png"), CaptureFormat.Png, superSize: 2);
+        var plain = capture.CaptureScreenshot(Path.Combine(Data, "plain.png"), CaptureFormat.Png);
         capture.RunFrame();
 
-        Assert.Equal([2], frame.LargerReads);
-        Assert.Equal(1, frame.Reads);
-        Assert.Equal((128, 80), Size(ImageCodec.Decode(File.ReadAllBytes(Written(large)))));
+        // What happens after the frame is not in its picture, however late the worker draws it.
+        red.Update([0, 0, 255, 255]);
+        list.Clear();
+
+        var picture = ImageCodec.Decode(File.ReadAllBytes(Written(large)));
+        Assert.Equal((128, 80), Size(picture));
+        var black = new Color(0f, 0f, 0f, 1f);
+        var lineRed = new Color(1f, 0f, 0f, 1f);
+        foreach (var y in new[] { 0, 40, 79 })
+            Assert.Equal([black, lineRed, lineRed, black], new[] { 19, 20, 21, 22 }.Select(x => picture.GetPixel(x, y)));
+
         Assert.Equal((64, 40), Size(ImageCodec.Decode(File.ReadAllBytes(Written(plain)))));
+        Assert.Equal(1, frame.Reads);
     }
 
     [Fact]
