@@ -13,7 +13,8 @@ namespace DressUp.Benchmarks.Capture;
 /// What a picture costs the frame loop, in the real game in a window with the frame cap off: the frame whose end reads
 /// the picture back and the five after it, while the picture is encoded and written on a worker thread. Twenty camera
 /// button pictures (JPEG, the window's size) and twenty developer pictures (PNG, twice the size, drawn again), each
-/// frame's worst, median and 95th percentile, against frames without a picture. Run under a display, e.g.:
+/// frame's median, 95th percentile and worst of the game thread's CPU time and of the elapsed time, beside the same
+/// frames without a picture taken just before. Run under a display, e.g.:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --capture-bench
 /// </summary>
 public static class CaptureBenchmark
@@ -86,21 +87,22 @@ public static class CaptureBenchmark
         for (var i = 0; i < 120; i++)
             host.Step();
 
-        var baseline = new List<double>();
+        var baseline = new Sample();
         for (var i = 0; i < BaselineFrames; i++)
-            baseline.Add(Time(host));
+            baseline.Time(host);
 
-        var gallery = Series(host, capture, () => decorator.MakeScreenshotToGallery(), decorator.CloseScreenshotStatusPopup);
+        var gallery = Series(host, capture, decorator.MakeScreenshotToGallery, decorator.CloseScreenshotStatusPopup);
         var developer = Series(host, capture, () => capture.CaptureScreenshot(Path.Combine(dataDir, $"{app.ScreenWidth}_{app.ScreenHeight}_bench.png"), CaptureFormat.Png, superSize: 2), () => { });
         var written = capture.WaitForWrites(TimeSpan.FromSeconds(30));
 
-        var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"Capture benchmark, {host.RenderWidth}x{host.RenderHeight} window, frame cap off, {Environment.ProcessorCount} cores; {Captures} pictures of each kind, times of host.Step() in ms"));
-        Console.WriteLine(string.Create(c, $"  no picture ({BaselineFrames} frames): median {Percentile(baseline, 0.5):0.00}, p95 {Percentile(baseline, 0.95):0.00}, worst {baseline.Max():0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Capture benchmark, {host.RenderWidth}x{host.RenderHeight} window, frame cap off, {Environment.ProcessorCount} cores, load average {LoadAverage()}; {Captures} pictures of each kind; ms per frame, game thread CPU / elapsed"));
+        Console.WriteLine($"  no picture ({BaselineFrames} frames): {baseline}");
         var fits = Report("camera button: JPEG quality 75 at the window's size, UI hidden", gallery)
-            & Report("developer key: PNG drawn at twice the window's size", developer);
+            & Report("developer key: PNG at twice the window's size, drawn again on a worker", developer);
         Console.WriteLine(written ? "  every picture was written" : "  some pictures were still being written after 30 s");
-        Console.WriteLine(fits ? $"  every measured frame stayed under {FrameBudgetMs} ms" : $"  some frames took {FrameBudgetMs} ms or more");
+        Console.WriteLine(fits
+            ? $"  the game thread's CPU time of every measured frame stayed under {FrameBudgetMs} ms"
+            : $"  some measured frames took {FrameBudgetMs} ms or more of the game thread's CPU time");
         return 0;
     }
 
@@ -112,12 +114,12 @@ public static class CaptureBenchmark
         {
             // The same frames without a picture just before, so a busy machine weighs on both alike.
             for (var f = 0; f < FramesMeasured; f++)
-                series.Control[f].Add(Time(host));
+                series.Control[f].Time(host);
 
             ask();
             for (var f = 0; f < FramesMeasured; f++)
             {
-                series.Frames[f].Add(Time(host));
+                series.Frames[f].Time(host);
                 if (f == 0)
                     series.ReadBack.Add(capture.LastReadTime.TotalMilliseconds);
             }
@@ -131,46 +133,76 @@ public static class CaptureBenchmark
         return series;
     }
 
+    /// <summary>Prints the series; true when the game thread's CPU time of every measured frame stayed within the budget.</summary>
     private static bool Report(string what, PictureSeries series)
     {
-        var c = CultureInfo.InvariantCulture;
         Console.WriteLine("  " + what);
-        Console.WriteLine(string.Create(c, $"    read back on the frame loop: median {Percentile(series.ReadBack, 0.5):0.00}, p95 {Percentile(series.ReadBack, 0.95):0.00}, worst {series.ReadBack.Max():0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    reading the frame back (elapsed, part of the picture frame): median {Percentile(series.ReadBack, 0.5):0.00}, p95 {Percentile(series.ReadBack, 0.95):0.00}, worst {series.ReadBack.Max():0.00}"));
         var fits = true;
         for (var f = 0; f < FramesMeasured; f++)
         {
             var label = f == 0 ? "picture frame" : $"frame +{f}";
-            var frames = series.Frames[f];
-            var control = series.Control[f];
-            var worst = frames.Max();
-            fits &= worst < FrameBudgetMs;
-            Console.WriteLine(string.Create(c, $"    {label,-14} median {Percentile(frames, 0.5),6:0.00}  p95 {Percentile(frames, 0.95),6:0.00}  worst {worst,6:0.00}   | without a picture: median {Percentile(control, 0.5),6:0.00}  p95 {Percentile(control, 0.95),6:0.00}  worst {control.Max(),6:0.00}"));
+            fits &= series.Frames[f].WorstCpu < FrameBudgetMs;
+            Console.WriteLine($"    {label,-14} {series.Frames[f]}   | without a picture: {series.Control[f]}");
         }
 
         return fits;
     }
 
-    private sealed class PictureSeries
+    private static string LoadAverage()
     {
-        public List<double>[] Frames { get; } = NewLists();
-
-        public List<double>[] Control { get; } = NewLists();
-
-        public List<double> ReadBack { get; } = [];
-
-        private static List<double>[] NewLists() => [.. Enumerable.Range(0, FramesMeasured).Select(_ => new List<double>())];
-    }
-
-    private static double Time(DesktopHost host)
-    {
-        var watch = Stopwatch.StartNew();
-        host.Step();
-        return watch.Elapsed.TotalMilliseconds;
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static double Percentile(List<double> values, double share)
     {
         var sorted = values.Order().ToArray();
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
+    }
+
+    private sealed class PictureSeries
+    {
+        public Sample[] Frames { get; } = NewSamples();
+
+        public Sample[] Control { get; } = NewSamples();
+
+        public List<double> ReadBack { get; } = [];
+
+        private static Sample[] NewSamples() => [.. Enumerable.Range(0, FramesMeasured).Select(_ => new Sample())];
+    }
+
+    /// <summary>Frames timed one by one: the game thread's CPU time and the elapsed time of each.</summary>
+    private sealed class Sample
+    {
+        private readonly List<double> cpu = [];
+        private readonly List<double> elapsed = [];
+
+        public double WorstCpu => cpu.Count > 0 ? cpu.Max() : elapsed.Max();
+
+        public void Time(DesktopHost host)
+        {
+            var before = ThreadCpuClock.Milliseconds();
+            var watch = Stopwatch.StartNew();
+            host.Step();
+            elapsed.Add(watch.Elapsed.TotalMilliseconds);
+            if (before is { } b && ThreadCpuClock.Milliseconds() is { } a)
+                cpu.Add(a - b);
+        }
+
+        public override string ToString()
+        {
+            var c = CultureInfo.InvariantCulture;
+            var cpuPart = cpu.Count == 0
+                ? "cpu n/a"
+                : string.Create(c, $"median {Percentile(cpu, 0.5),5:0.00} p95 {Percentile(cpu, 0.95),5:0.00} worst {cpu.Max(),5:0.00}");
+            return string.Create(c, $"{cpuPart} / median {Percentile(elapsed, 0.5),5:0.00} p95 {Percentile(elapsed, 0.95),5:0.00} worst {elapsed.Max(),5:0.00}");
+        }
     }
 }
