@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using Stage.Imaging;
 using Stage.Rendering;
@@ -26,27 +27,34 @@ public sealed class FrameReadBack(DesktopHost host) : IFrameCapture
         var rows = GameRows(h);
 
         // GL counts rows from the bottom: the game's area is the top rows; a strip below it (an ad banner) is left out.
-        return TryReadPixels(h - rows, w, rows) is { } bottomUp ? FlippedOpaque(bottomUp, w, rows) : Cropped(host.ReadFrame(), rows);
-    }
-
-    /// <summary>Whole rows of the frame buffer from <paramref name="y"/> up, bottom row first; null where GL cannot be called directly.</summary>
-    private unsafe byte[]? TryReadPixels(int y, int w, int rows)
-    {
-        if (!OperatingSystem.IsLinux() || glMissing)
-            return null;
-
-        var bottomUp = new byte[w * rows * 4];
+        var bottomUp = ArrayPool<byte>.Shared.Rent(w * rows * 4);
         try
         {
-            fixed (byte* p = bottomUp)
+            return TryReadPixels(h - rows, w, rows, bottomUp) ? FlippedOpaque(bottomUp.AsSpan(0, w * rows * 4), w, rows) : Cropped(host.ReadFrame(), rows);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bottomUp);
+        }
+    }
+
+    /// <summary>Whole rows of the frame buffer from <paramref name="y"/> up, bottom row first; false where GL cannot be called directly.</summary>
+    private unsafe bool TryReadPixels(int y, int w, int rows, byte[] into)
+    {
+        if (!OperatingSystem.IsLinux() || glMissing)
+            return false;
+
+        try
+        {
+            fixed (byte* p = into)
                 Gl.ReadPixels(0, y, w, rows, Gl.Rgba, Gl.UnsignedByte, p);
-            return bottomUp;
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Raylib's own read-back still works, with one more copy.
             glMissing = true;
-            return null;
+            return false;
         }
     }
 
