@@ -21,6 +21,9 @@ internal static class PictureControls
     /// <summary>The developer key writes pictures at twice the screen's resolution.</summary>
     private const int DeveloperSuperSize = 2;
 
+    /// <summary>The popup's close button, in canvas units.</summary>
+    private const float CloseSize = 96f;
+
     public static void Add(Scene scene, SlotDecorator decorator, Node canvas, Button screenshot, Button hideUi, Button exit)
     {
         screenshot.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.MakeScreenshotToGallery)));
@@ -37,18 +40,16 @@ internal static class PictureControls
     public static Node BuildStatusPopup(Node canvas, SlotDecorator decorator, UiArt art, UiTheme theme)
     {
         // Room for a second message line holding a whole file path.
-        var popup = Rect(canvas, "PopupScreenshot", r => r.Place(UiBuilder.V(0.5f, 0.5f), UiBuilder.V(0f, 300f), UiBuilder.V(900f, 340f)));
+        var popup = Rect(canvas, "PopupScreenshot", r => r.Place(V(0.5f, 0.5f), V(0f, 300f), V(900f, 340f)));
         Image(popup, art["panel"], sliced: true);
         var inset = theme.Spacing.PopupMessageInset;
         var message = Fill(popup, "Message", inset, inset, inset + CloseSize, inset);
         Label(message, "", theme.FontSizes.PopupMessage, theme.Colors.Ink);
-        var close = Rect(popup, "BtnClose", r => r.Place(UiBuilder.V(1f, 1f), UiBuilder.V(-16f, -16f), UiBuilder.V(CloseSize, CloseSize)));
+        var close = Rect(popup, "BtnClose", r => r.Place(V(1f, 1f), V(-16f, -16f), V(CloseSize, CloseSize)));
         Image(close, art["btn_no"]);
         Button(close, decorator, nameof(SlotDecorator.CloseScreenshotStatusPopup));
         return popup;
     }
-
-    private const float CloseSize = 96f;
 
     /// <summary>
     /// A canvas of its own holding a transparent button over the whole window, switched on only while the game's UI is
