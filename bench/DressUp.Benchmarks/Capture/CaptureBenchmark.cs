@@ -143,6 +143,8 @@ public static class CaptureBenchmark
         {
             var label = f == 0 ? "picture frame" : $"frame +{f}";
             fits &= series.Frames[f].WorstCpu < FrameBudgetMs;
+            if (Environment.GetEnvironmentVariable("CAPTURE_DIAG") == "1" && f == 0)
+                Console.WriteLine("      each: " + series.Frames[f].Each());
             Console.WriteLine($"    {label,-14} {series.Frames[f]}   | without a picture: {series.Control[f]}");
         }
 
@@ -195,6 +197,8 @@ public static class CaptureBenchmark
             if (before is { } b && ThreadCpuClock.Milliseconds() is { } a)
                 cpu.Add(a - b);
         }
+
+        public string Each() => string.Join(" ", cpu.Select(v => v.ToString("0.0", CultureInfo.InvariantCulture)));
 
         public override string ToString()
         {

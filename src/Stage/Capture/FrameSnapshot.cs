@@ -6,7 +6,7 @@ namespace Stage.Capture;
 /// <summary>
 /// A frame's draw list laid out on a screen a whole number of times larger, with its textures as they are now, so a
 /// worker thread can draw it while the game goes on: textures get new pixels by swapping their arrays, never by
-/// writing into them, so the arrays held here stay as they were.
+/// writing into them, so the arrays held here stay as they were. Nothing is loaded on the frame loop.
 /// </summary>
 internal static class FrameSnapshot
 {
@@ -29,7 +29,7 @@ internal static class FrameSnapshot
             if (q.Texture is { } texture)
             {
                 if (!textures.TryGetValue(texture, out var held))
-                    textures[texture] = held = new Texture(texture.Width, texture.Height, texture.Pixels, texture.Name) { Filter = texture.Filter };
+                    textures[texture] = held = Held(texture);
                 quad.Texture = held;
             }
 
@@ -42,4 +42,11 @@ internal static class FrameSnapshot
             copy.DebugLines.Add(([.. loop.Select(p => p * scale)], color));
         return copy;
     }
+
+    // Pixels in memory are taken as they are now; a texture that let its pixels go is loaded again on the worker,
+    // without keeping them (its pixels come from a source that does not change).
+    private static Texture Held(Texture texture) =>
+        texture.PixelsLoaded
+            ? new Texture(texture.Width, texture.Height, texture.PixelsWithoutKeeping(), texture.Name) { Filter = texture.Filter }
+            : new Texture(texture.Width, texture.Height, texture.PixelsWithoutKeeping, texture.Name) { Filter = texture.Filter };
 }

@@ -197,6 +197,33 @@ public sealed class ScreenCaptureTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_that_let_its_pixels_go_is_drawn_into_the_larger_picture_and_stays_without_them()
+    {
+        var loads = new System.Collections.Concurrent.ConcurrentBag<int>();
+        var green = new Texture(1, 1, [0, 255, 0, 255], () =>
+        {
+            loads.Add(Environment.CurrentManagedThreadId);
+            return [0, 255, 0, 255];
+        }, "green")
+        { Filter = false };
+        green.ReleasePixels();
+        var list = new DrawList { ScreenWidth = 8, ScreenHeight = 8, ClearColor = new Color(0f, 0f, 0f, 1f) };
+        list.AddRect(green, new System.Drawing.RectangleF(0f, 0f, 8f, 8f), DrawList.FullUv, Color.White);
+        var capture = NewCapture(() => list);
+
+        var large = capture.CaptureScreenshot(Path.Combine(Data, "green.png"), CaptureFormat.Png, superSize: 3);
+        capture.RunFrame();
+
+        var picture = ImageCodec.Decode(File.ReadAllBytes(Written(large)));
+        Assert.Equal((24, 24), Size(picture));
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), picture.GetPixel(12, 12));
+
+        // Loaded once, by the worker rather than the frame loop, and not kept.
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(loads));
+        Assert.False(green.PixelsLoaded);
+    }
+
+    [Fact]
     public void Without_a_finished_frame_the_picture_fails_with_a_logged_reason_and_writes_nothing()
     {
         var capture = NewCapture();
