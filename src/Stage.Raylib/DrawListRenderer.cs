@@ -95,6 +95,9 @@ public sealed class DrawListRenderer : IDisposable
         var handle = new GpuTexture(this, texture, id);
         texture.BackendHandle = handle;
         uploaded.Add(handle);
+
+        // The GPU holds the picture now; a texture that can load its pixels again keeps only what hit tests read.
+        texture.ReleasePixels();
         return id;
     }
 

@@ -11,10 +11,6 @@ namespace DressUp.Catalogue;
 /// </summary>
 public static partial class CatalogueLoader
 {
-    /// <summary>A sprite of the whole picture, pivot in the middle (icons).</summary>
-    private static Sprite WholeSprite(RgbaImage image, string name) =>
-        new(new Texture(image.Width, image.Height, image.Pixels, name), name: name);
-
     private sealed record SvgFile(string FullPath, string Relative, string? Text, string? Failure);
 
     private sealed class RasterJob(string key, SvgFile svg, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
@@ -126,6 +122,9 @@ public static partial class CatalogueLoader
                 meter.Step();
             });
 
+            // What this load learnt about the cache, so the next start reads one index instead of every entry.
+            cache.SaveIndex();
+
             foreach (var job in list)
             {
                 if (failures.TryGetValue(job.Key, out var why))
@@ -142,14 +141,16 @@ public static partial class CatalogueLoader
         {
             var svg = job.Svg.Text!;
             var name = job.Svg.Relative;
+            // Pictures come with their size and place only; a texture decodes its pixels when first drawn or tapped.
             if (!job.Icon)
             {
                 var scale = job.Scale;
-                return cache.GetOrCrop(svg, scale, job.Tokens).ToSprite(name, 100f * scale);
+                return cache.GetOrCropLazy(svg, scale, job.Tokens).ToSprite(name, 100f * scale);
             }
 
-            var (w, h) = SvgRasterizer.ViewBoxSize(SvgRasterizer.SubstituteTokens(svg, job.Tokens));
-            return WholeSprite(cache.GetOrRasterize(svg, IconPixels / MathF.Max(w, h), job.Tokens), name);
+            // Tokens are colours, so one icon file has one size whatever its colours: read it once per file.
+            var (w, h) = viewBoxes.GetOrAdd(job.Svg.FullPath, _ => SvgRasterizer.ViewBoxSize(svg));
+            return cache.GetOrRasterizeLazy(svg, IconPixels / MathF.Max(w, h), job.Tokens).ToWholeSprite(name);
         }
     }
 }

@@ -39,6 +39,10 @@ public sealed class CatalogueSprite
 
     public float[]? Offset { get; set; }
 
+    /// <summary>The body layer (content/layers.json) that gives the sprite its sorting order.</summary>
+    public string? Layer { get; set; }
+
+    /// <summary>Only for a sprite that names no layer.</summary>
     public int SortingOrder { get; set; }
 
     public string? Collider { get; set; }

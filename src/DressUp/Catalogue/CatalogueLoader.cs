@@ -72,6 +72,8 @@ public static partial class CatalogueLoader
         private readonly string contentRoot;
         private readonly Dictionary<string, SvgFile> svgFiles = new(StringComparer.Ordinal);
         private readonly Dictionary<string, RasterJob> jobs = new(StringComparer.Ordinal);
+        private IReadOnlyDictionary<string, int>? layers;
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Width, float Height)> viewBoxes = new(StringComparer.Ordinal);
 
         /// <summary>Every name the file gives an item, usable or not, so that a broken item is reported once, not again by each list naming it.</summary>
         private readonly HashSet<string> namedInFile = new(StringComparer.Ordinal);
@@ -88,6 +90,10 @@ public static partial class CatalogueLoader
 
         public void Run(CatalogueFile file)
         {
+            // The table is needed only when a sprite names a layer; a catalogue of plain sorting orders has none.
+            if (file.Items?.Any(i => i?.Sprites?.Any(s => s?.Layer is not null) == true) == true)
+                layers = BodyLayers.Read(contentDirectory, result.Problems);
+
             var items = ReadItems(file);
             var groups = ReadGroupSources(file);
             var sprites = Rasterise();
@@ -119,18 +125,18 @@ public static partial class CatalogueLoader
             if (item.Slots.Length == 0)
                 return null;
 
-            var layers = new List<PreparedSprite>();
+            var parts = new List<PreparedSprite>();
             foreach (var s in item.Sprites)
             {
                 if (sprites.TryGetValue(s.Key, out var sprite))
-                    layers.Add(new PreparedSprite(s.Art, sprite, s.Offset, s.SortingOrder, s.Collider));
+                    parts.Add(new PreparedSprite(s.Art, sprite, s.Offset, s.SortingOrder, s.Collider, s.Layer));
             }
 
             Sprite? icon = null;
             if (item.IconKey is { } key)
                 sprites.TryGetValue(key, out icon);
 
-            return new PreparedItem(item.Name, item.Slots, item.DefaultLock, icon, item.IconColor, layers);
+            return new PreparedItem(item.Name, item.Slots, item.DefaultLock, icon, item.IconColor, parts);
         }
 
         private void Error(string? entry, string? field, string message) =>
@@ -142,7 +148,7 @@ public static partial class CatalogueLoader
 
     private sealed record ItemSource(string Name, string Entry, Slot[] Slots, bool DefaultLock, string? IconKey, Color IconColor, List<SpriteSource> Sprites);
 
-    private sealed record SpriteSource(string Key, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider);
+    private sealed record SpriteSource(string Key, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer);
 
     private sealed record GroupSource(int Index, Dictionary<string, string>? Names, string? IconKey, List<(string Entry, string Name, string? IconKey, CatalogueGroup Raw)> Groups);
 }

@@ -108,9 +108,20 @@ public static partial class CatalogueLoader
                     Error(entry, field + ".offset", $"[{string.Join(", ", o)}] is not two numbers [x, y] in world units");
             }
 
+            var order = sprite.SortingOrder;
+            if (sprite.Layer is { } layer)
+            {
+                if (layers is null)
+                    Error(entry, field + ".layer", $"'{layer}' cannot be placed: the layer table {BodyLayers.Reader.Label} could not be read");
+                else if (layers.TryGetValue(layer, out var fromTable))
+                    order = fromTable;
+                else
+                    Error(entry, field + ".layer", $"'{layer}' is not a layer of {BodyLayers.Reader.Label} (names are case-sensitive, e.g. {string.Join(", ", layers.Keys.Take(4))})");
+            }
+
             CheckTokens(sprite.Tokens, entry, field + ".tokens");
             var key = AddJob(art, sprite.Tokens, icon: false, entry, field + ".art", scale);
-            return key is null ? null : new SpriteSource(key, art, offset, sprite.SortingOrder, collider);
+            return key is null ? null : new SpriteSource(key, art, offset, order, collider, sprite.Layer);
         }
 
         private void CheckTokens(Dictionary<string, string>? tokens, string entry, string field)

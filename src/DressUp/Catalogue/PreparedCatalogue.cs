@@ -13,7 +13,7 @@ public enum ColliderKind
 }
 
 /// <summary>One rasterised layer of an item, placed on the shared body template.</summary>
-public sealed record PreparedSprite(string Art, Sprite Sprite, Vector2 Offset, int SortingOrder, ColliderKind Collider);
+public sealed record PreparedSprite(string Art, Sprite Sprite, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer = null);
 
 public sealed record PreparedItem(string Name, Slot[] Slots, bool DefaultLock, Sprite? Icon, Color IconColor, IReadOnlyList<PreparedSprite> Sprites);
 

@@ -85,6 +85,12 @@ public static class GameScene
     /// <summary>Small enough that a page of six groups fits the row of a portrait window without scrolling.</summary>
     private const float GroupButtonSize = 136f;
 
+    /// <summary>The strip at the foot of a category button that holds its name.</summary>
+    private const float GroupLabelHeight = 46f;
+
+    /// <summary>The page tabs' row at the reference width, less a margin at each end.</summary>
+    private const float NarrowestTabRow = 1000f;
+
     public static GameSceneHandles Build(Scene scene, PreparedCatalogue catalogue, UiArt art, string language)
     {
         var theme = UiTheme.Current;
@@ -133,7 +139,7 @@ public static class GameScene
 
         var tabs = BuildTabs(column, art, theme, catalogue, decorator, language);
 
-        var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator);
+        var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator, GroupLabels(catalogue, language));
         var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
 
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
@@ -235,9 +241,13 @@ public static class GameScene
 
         var tabs = new List<Button>();
         var images = new List<Image>();
+
+        // Every tab fits in the narrowest panel, however many pages there are.
+        var count = Math.Max(1, catalogue.Pages.Count);
+        var tabWidth = MathF.Min(300f, (NarrowestTabRow - (layout.Spacing * (count - 1))) / count);
         for (var p = 0; p < catalogue.Pages.Count; p++)
         {
-            var tab = Rect(row, $"Tab{p}", r => r.SizeDelta = V(300f, 100f));
+            var tab = Rect(row, $"Tab{p}", r => r.SizeDelta = V(tabWidth, 100f));
             var image = Image(tab, art[p == 0 ? "tab_selected" : "tab"], sliced: true);
             var pad = theme.Spacing.TabLabelPadding;
             var label = Fill(tab, "Label", pad.Left, pad.Bottom, pad.Right, pad.Top);
@@ -256,7 +266,23 @@ public static class GameScene
         return tabs;
     }
 
-    private static (ScrollRect Scroll, Node Content, Node Stub) BuildGroupRow(Node bottom, UiArt art, UiTheme theme, SlotDecorator decorator)
+    /// <summary>
+    /// A category's name by its icon: the button shows the icon the browser gives it, and every category has a
+    /// picture of its own, so the icon says which category the button stands for.
+    /// </summary>
+    private static Func<Sprite?, string> GroupLabels(PreparedCatalogue catalogue, string language)
+    {
+        var names = new Dictionary<Sprite, string>(ReferenceEqualityComparer.Instance);
+        foreach (var group in catalogue.Pages.SelectMany(p => p.Groups))
+        {
+            if (group.Icon is { } icon)
+                names.TryAdd(icon, Strings.Get("group." + group.Name, language));
+        }
+
+        return icon => icon is not null && names.TryGetValue(icon, out var name) ? name : "";
+    }
+
+    private static (ScrollRect Scroll, Node Content, Node Stub) BuildGroupRow(Node bottom, UiArt art, UiTheme theme, SlotDecorator decorator, Func<Sprite?, string> labels)
     {
         var row = Rect(bottom, "GroupRow", r => r.StretchAcross(edge: 1f, 180f, inset: 130f));
         var left = Arrow(row, art, theme, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemGroupsList));
@@ -268,11 +294,15 @@ public static class GameScene
         layout.Padding = theme.Spacing.GroupPadding;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         row.AddComponent(new RowArrows { Scroll = scroll, Left = left, Right = right });
+        row.AddComponent(new WholeColumns { Layout = layout, CellWidth = GroupButtonSize, Viewport = RectTransform.Of(content.Node.Parent!), MinGap = theme.Spacing.GroupGap });
 
         var stub = Rect(content.Node, "BtnItemGroup", r => r.SizeDelta = V(GroupButtonSize, GroupButtonSize));
         Image(stub, art["btn_item_group"]);
         var groupInset = theme.Spacing.GroupIconInset;
-        Fill(stub, "Icon", groupInset, groupInset, groupInset, groupInset).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
+        var icon = new Image { RaycastTarget = false, PreserveAspect = true };
+        Fill(stub, "Icon", groupInset, GroupLabelHeight, groupInset, groupInset * 0.5f).AddComponent(icon);
+        Label(Fill(stub, "Label", 2f, 6f, 2f, GroupButtonSize - GroupLabelHeight), "", theme.FontSizes.GroupLabel, theme.Colors.Ink);
+        row.AddComponent(new GroupButtonLabel { Buttons = content.Node, LabelOf = labels });
         Button(stub, decorator, nameof(SlotDecorator.OnItemGroupBtnPressed), stub);
         return (scroll, content.Node, stub);
     }
@@ -293,6 +323,7 @@ public static class GameScene
         grid.ConstraintCount = 2;
         grid.StartAxis = GridAxis.Vertical;
         grid.ChildAlignment = TextAnchor.MiddleLeft;
+        row.AddComponent(new WholeColumns { Layout = grid, CellWidth = grid.CellSize.X, Viewport = RectTransform.Of(content.Node.Parent!), MinGap = theme.Spacing.ItemGap });
 
         var stub = Rect(content.Node, "BtnItem", r => r.SizeDelta = V(176f, 176f));
         Image(stub, art["btn_item"]);

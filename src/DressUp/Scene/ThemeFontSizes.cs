@@ -12,6 +12,8 @@ public sealed class ThemeFontSizes
 
     public int TabLabel => theme.FontSizeOf("tabLabel");
 
+    public int GroupLabel => theme.FontSizeOf("groupLabel");
+
     public int Question => theme.FontSizeOf("question");
 
     public int PopupMessage => theme.FontSizeOf("popupMessage");

@@ -23,6 +23,26 @@ public readonly record struct CroppedImage(RgbaImage? Visible, int X0, int Y0, i
     }
 }
 
+/// <summary>
+/// Where the visible part of a picture sits and how big it is, with its pixels when they are at hand and a source
+/// that reads them (again) when they are not: what a texture needs to load on first use.
+/// </summary>
+public readonly record struct LazyCrop(int X0, int Y0, int FullWidth, int FullHeight, int Width, int Height, byte[]? Pixels, Func<byte[]>? Source)
+{
+    /// <summary>A sprite like <see cref="CroppedImage.ToSprite"/> gives, whose texture loads its pixels on first use.</summary>
+    public Sprite ToSprite(string name, float pixelsPerUnit)
+    {
+        if (Width == 0 || Height == 0)
+            return new Sprite(new Texture(1, 1, new byte[4], name), pixelsPerUnit: pixelsPerUnit, name: name);
+
+        var pivot = new Vector2(((FullWidth * 0.5f) - X0) / Width, (Y0 + Height - (FullHeight * 0.5f)) / Height);
+        return new Sprite(new Texture(Width, Height, Pixels, Source, name), new RectangleF(0, 0, Width, Height), pivot, pixelsPerUnit, name);
+    }
+
+    /// <summary>A sprite of the whole picture, pivot in the middle (icons), loading its pixels on first use.</summary>
+    public Sprite ToWholeSprite(string name) => new(new Texture(Width, Height, Pixels, Source, name), name: name);
+}
+
 /// <summary>Cuts the transparent margin off a picture, so a small part (an eye, a shoe) costs only its own pixels.</summary>
 public static class AlphaCrop
 {

@@ -61,7 +61,7 @@ public static class ImageCodec
         if (result != SKCodecResult.Success)
             throw new InvalidDataException($"The {codec.EncodedFormat} image could not be decoded completely ({result})");
 
-        return RgbaImage.FromStraightRgba(width, height, straight);
+        return RgbaImage.PremultiplyInPlace(width, height, straight);
     }
 
     private static byte[] Encode(int width, int height, byte[] rgba, SKAlphaType alpha, SKEncodedImageFormat format, int quality)

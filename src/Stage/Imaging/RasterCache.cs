@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -27,7 +28,12 @@ public sealed class RasterCache
     /// <summary>A writer's temporary file younger than this may belong to another copy of the game still writing it.</summary>
     private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
+    /// <summary>Where the entries' headers are kept together, so a warm start reads one file, not one per picture.</summary>
+    public const string IndexFileName = "index.bin";
+
     private readonly Logger log;
+    private readonly Lazy<ConcurrentDictionary<string, LazyCrop>> index;
+    private volatile bool indexChanged;
 
     public RasterCache(string directory, Logger log)
     {
@@ -35,6 +41,7 @@ public sealed class RasterCache
         ArgumentNullException.ThrowIfNull(log);
         Directory = Path.GetFullPath(directory);
         this.log = log;
+        index = new(ReadIndex);
         DeleteLeftovers();
     }
 
@@ -55,7 +62,10 @@ public sealed class RasterCache
         return image;
     }
 
-    /// <summary>The picture cropped to its visible pixels; made from the whole picture (itself cached) when missing.</summary>
+    /// <summary>
+    /// The picture cropped to its visible pixels, drawn at that size when missing. Only the crop is stored: a start
+    /// reads nothing else of the art, so writing the whole picture too would cost a full-size encode for nothing.
+    /// </summary>
     public CroppedImage GetOrCrop(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
     {
         ArgumentNullException.ThrowIfNull(svgText);
@@ -63,9 +73,192 @@ public sealed class RasterCache
         if (File.Exists(path) && TryRead(path, svgText, scale, tokens, whole: false) is { } cached)
             return cached;
 
-        var crop = AlphaCrop.ToVisible(GetOrRasterize(svgText, scale, tokens));
+        var crop = SvgRasterizer.RasterizeVisible(svgText, scale, tokens);
         TryWrite(path, crop);
         return crop;
+    }
+
+    /// <summary>
+    /// The crop of the art without its pixels when the cache has it: the texture made from it reads and decodes the
+    /// entry only when it is first drawn or hit-tested, so a start decodes what it shows, not the whole catalogue.
+    /// Art not yet cached is drawn and stored now; its pixels are let go too and read back when needed, so a first
+    /// start does not hold the whole catalogue either.
+    /// </summary>
+    public LazyCrop GetOrCropLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
+    {
+        ArgumentNullException.ThrowIfNull(svgText);
+        var path = PathFor(svgText, scale, tokens, cropped: true);
+        if (Known(path) is { } indexed)
+            return indexed with { Source = () => LoadAgain(path, indexed, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+        if (File.Exists(path) && TryReadHeader(path) is { } header)
+        {
+            Remember(path, header);
+            return header with { Source = () => LoadAgain(path, header, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+        }
+
+        // The file was missing or was just reported unreadable: draw now rather than read it a second time.
+        var crop = SvgRasterizer.RasterizeVisible(svgText, scale, tokens);
+        TryWrite(path, crop);
+        var made = new LazyCrop(crop.X0, crop.Y0, crop.FullWidth, crop.FullHeight, crop.Visible?.Width ?? 0, crop.Visible?.Height ?? 0, null, null);
+        Remember(path, made);
+        return made with { Source = () => LoadAgain(path, made, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+    }
+
+    /// <summary>The whole picture, as <see cref="GetOrCropLazy"/> gives a crop: pixels read when first needed.</summary>
+    public LazyCrop GetOrRasterizeLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
+    {
+        ArgumentNullException.ThrowIfNull(svgText);
+        var path = PathFor(svgText, scale, tokens);
+        if (Known(path) is { } indexed)
+            return indexed with { Source = () => LoadAgain(path, indexed, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+        if (File.Exists(path) && TryReadHeader(path) is { X0: 0, Y0: 0 } header && header.Width == header.FullWidth && header.Height == header.FullHeight)
+        {
+            Remember(path, header);
+            return header with { Source = () => LoadAgain(path, header, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+        }
+
+        var image = SvgRasterizer.Rasterize(svgText, scale, tokens);
+        TryWrite(path, new CroppedImage(image, 0, 0, image.Width, image.Height));
+        var made = new LazyCrop(0, 0, image.Width, image.Height, image.Width, image.Height, null, null);
+        Remember(path, made);
+        return made with { Source = () => LoadAgain(path, made, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+
+        static CroppedImage Whole(RgbaImage image) => new(image, 0, 0, image.Width, image.Height);
+    }
+
+    /// <summary>
+    /// Writes the headers of every entry this cache handed out since it was opened into <see cref="IndexFileName"/>,
+    /// when anything new was seen. An entry the index names that has gone since is drawn again when it is first
+    /// shown, so a stale index only costs time. A failed write is logged and changes nothing else.
+    /// </summary>
+    public void SaveIndex()
+    {
+        if (!indexChanged)
+            return;
+
+        var entries = index.Value.ToArray();
+        var bytes = new byte[IndexMagic.Length + 8 + (entries.Length * IndexEntrySize)];
+        IndexMagic.CopyTo(bytes);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(IndexMagic.Length), FormatVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(IndexMagic.Length + 4), entries.Length);
+        var at = IndexMagic.Length + 8;
+        foreach (var (name, e) in entries)
+        {
+            Convert.FromHexString(name).CopyTo(bytes, at);
+            int[] values = [e.X0, e.Y0, e.FullWidth, e.FullHeight, e.Width, e.Height];
+            for (var i = 0; i < values.Length; i++)
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + 32 + (i * 4)), values[i]);
+            at += IndexEntrySize;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(Path.Combine(Directory, IndexFileName), bytes, createDirectory: true, beforeReplace: null, deleteLeftovers: false);
+            indexChanged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"[RasterCache] could not store the index of {Directory} ({e.Message}); the next start reads each entry instead");
+        }
+    }
+
+    private const int IndexEntrySize = 32 + (6 * 4);
+
+    private static ReadOnlySpan<byte> IndexMagic => "DUIDX"u8;
+
+    private LazyCrop? Known(string path) => index.Value.TryGetValue(Path.GetFileNameWithoutExtension(path), out var header) ? header : null;
+
+    private void Remember(string path, LazyCrop header)
+    {
+        index.Value[Path.GetFileNameWithoutExtension(path)] = header with { Pixels = null, Source = null };
+        indexChanged = true;
+    }
+
+    private ConcurrentDictionary<string, LazyCrop> ReadIndex()
+    {
+        var map = new ConcurrentDictionary<string, LazyCrop>(StringComparer.Ordinal);
+        var path = Path.Combine(Directory, IndexFileName);
+        if (!File.Exists(path))
+            return map;
+
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < IndexMagic.Length + 8 || !bytes.AsSpan(0, IndexMagic.Length).SequenceEqual(IndexMagic))
+                throw new InvalidDataException("it is not an art cache index");
+            var version = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(IndexMagic.Length));
+            var count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(IndexMagic.Length + 4));
+            if (version != FormatVersion)
+                throw new InvalidDataException($"it has format {version}, not {FormatVersion}");
+            if (count < 0 || bytes.Length != IndexMagic.Length + 8 + ((long)count * IndexEntrySize))
+                throw new InvalidDataException($"its {bytes.Length} bytes do not hold {count} entries");
+
+            for (var i = 0; i < count; i++)
+            {
+                var entry = bytes.AsSpan(IndexMagic.Length + 8 + (i * IndexEntrySize), IndexEntrySize);
+                int x0 = Int(entry[32..], 0), y0 = Int(entry[32..], 1), fullWidth = Int(entry[32..], 2), fullHeight = Int(entry[32..], 3), width = Int(entry[32..], 4), height = Int(entry[32..], 5);
+                if (fullWidth <= 0 || fullHeight <= 0 || width < 0 || height < 0 || x0 < 0 || y0 < 0 || x0 + width > fullWidth || y0 + height > fullHeight || (width == 0) != (height == 0))
+                    throw new InvalidDataException($"entry {i} does not describe a part of a picture");
+                map[Convert.ToHexStringLower(entry[..32])] = new LazyCrop(x0, y0, fullWidth, fullHeight, width, height, null, null);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Warning($"[RasterCache] {path} is unreadable ({e.Message}); reading each entry instead");
+            map.Clear();
+        }
+
+        return map;
+    }
+
+    /// <summary>An entry's header alone: where the visible part sits and how big it is, without decoding its pixels.</summary>
+    private LazyCrop? TryReadHeader(string path)
+    {
+        try
+        {
+            var header = new byte[HeaderSize];
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None))
+                stream.ReadExactly(header);
+            if (!header.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+                throw new InvalidDataException("it is not an art cache entry");
+
+            var h = header.AsSpan(Magic.Length);
+            int version = Int(h, 0), x0 = Int(h, 1), y0 = Int(h, 2), fullWidth = Int(h, 3), fullHeight = Int(h, 4), width = Int(h, 5), height = Int(h, 6);
+            if (version != FormatVersion)
+                throw new InvalidDataException($"it has format {version}, not {FormatVersion}");
+            if (fullWidth <= 0 || fullHeight <= 0 || width < 0 || height < 0 || x0 < 0 || y0 < 0 || x0 + width > fullWidth || y0 + height > fullHeight || (width == 0) != (height == 0))
+                throw new InvalidDataException($"its header ({x0}, {y0}, {width}x{height} in {fullWidth}x{fullHeight}) does not describe a part of a picture");
+            return new LazyCrop(x0, y0, fullWidth, fullHeight, width, height, null, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        {
+            log.Warning($"[RasterCache] {path} is unreadable ({e.Message}); rasterising the art again");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The pixels of an entry whose header was read earlier. An entry that went bad since is drawn again from the art;
+    /// the texture's size is fixed by then, so art that now draws at another size is shown blank, with a warning.
+    /// </summary>
+    private byte[] LoadAgain(string path, LazyCrop expected, Func<CroppedImage> draw)
+    {
+        CroppedImage entry;
+        try
+        {
+            entry = Decode(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Warning($"[RasterCache] {path} could not be read again ({e.Message}); rasterising the art again");
+            entry = draw();
+        }
+
+        if (entry.Visible is { } image && image.Width == expected.Width && image.Height == expected.Height && entry.X0 == expected.X0 && entry.Y0 == expected.Y0)
+            return image.Pixels;
+
+        log.Warning($"[RasterCache] {path} no longer matches the picture it stood for; it is shown blank until the next start");
+        return new byte[Math.Max(1, expected.Width) * Math.Max(1, expected.Height) * 4];
     }
 
     /// <summary>The file an entry is kept in.</summary>

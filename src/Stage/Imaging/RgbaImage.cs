@@ -68,6 +68,25 @@ public sealed class RgbaImage
         return straight;
     }
 
+    /// <summary>
+    /// Premultiplies straight RGBA8 bytes where they lie, with the rounding of <see cref="FromStraightRgba"/>, and
+    /// takes the array: a decoded picture then costs one array, not two.
+    /// </summary>
+    public static RgbaImage PremultiplyInPlace(int width, int height, byte[] straight)
+    {
+        ArgumentNullException.ThrowIfNull(straight);
+        for (var i = 0; i < straight.Length; i += 4)
+        {
+            var a = straight[i + 3];
+            if (a == 255)
+                continue;
+            for (var c = 0; c < 3; c++)
+                straight[i + c] = (byte)(((straight[i + c] * a) + 127) / 255);
+        }
+
+        return new RgbaImage(width, height, straight);
+    }
+
     /// <summary>Premultiplies straight RGBA8 bytes, rounding so that premultiplied → straight → premultiplied is exact.</summary>
     public static RgbaImage FromStraightRgba(int width, int height, byte[] straight)
     {

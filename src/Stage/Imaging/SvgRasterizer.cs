@@ -64,7 +64,42 @@ public static partial class SvgRasterizer
     /// be drawn throws a <see cref="SvgFormatException"/> (a missing token, a <see cref="FormatException"/>), whatever
     /// the rendering libraries threw inside, so callers need not know those libraries.
     /// </summary>
-    public static RgbaImage Rasterize(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens = null)
+    public static RgbaImage Rasterize(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens = null) =>
+        WithPicture(svgText, scale, tokens, (picture, art) => PixelSurface.Draw(art.Width, art.Height, canvas => DrawAt(canvas, picture, art, scale)));
+
+    /// <summary>
+    /// Only the visible part of the art at <paramref name="scale"/>, and where it sits in the whole picture, with the
+    /// faults of <see cref="Rasterize"/>. A quick pass at a sixteenth of the pixels finds where the art is, so a small
+    /// part on a large template (a shoe on the body) is drawn, and held in memory, at its own size, never the template's.
+    /// </summary>
+    public static CroppedImage RasterizeVisible(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens = null) =>
+        WithPicture(svgText, scale, tokens, (picture, art) =>
+        {
+            const int Probe = 4;
+            var probeScale = scale / Probe;
+            var (probeWidth, probeHeight) = PixelSize(art.ViewWidth, art.ViewHeight, probeScale);
+            var probe = PixelSurface.Draw(probeWidth, probeHeight, canvas => DrawAt(canvas, picture, art, probeScale));
+            var (px0, py0, px1, py1) = AlphaCrop.Bounds(probe);
+            if (px1 < px0)
+                return new CroppedImage(null, 0, 0, art.Width, art.Height);
+
+            // A probe pixel holds 4x4 full pixels, and a faint edge may round to nothing there: keep a margin of one.
+            int x0 = Math.Max(0, (px0 - 1) * Probe), y0 = Math.Max(0, (py0 - 1) * Probe);
+            int x1 = Math.Min(art.Width, (px1 + 2) * Probe), y1 = Math.Min(art.Height, (py1 + 2) * Probe);
+            var region = PixelSurface.Draw(x1 - x0, y1 - y0, canvas =>
+            {
+                canvas.Translate(-x0, -y0);
+                DrawAt(canvas, picture, art, scale);
+            });
+            var crop = AlphaCrop.ToVisible(region);
+            return crop.Visible is null
+                ? new CroppedImage(null, 0, 0, art.Width, art.Height)
+                : new CroppedImage(crop.Visible, x0 + crop.X0, y0 + crop.Y0, art.Width, art.Height);
+        });
+
+    private readonly record struct ArtSize(float ViewWidth, float ViewHeight, int Width, int Height);
+
+    private static T WithPicture<T>(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, Func<SKPicture, ArtSize, T> use)
     {
         ArgumentNullException.ThrowIfNull(svgText);
         if (!float.IsFinite(scale) || scale <= 0f)
@@ -78,7 +113,17 @@ public static partial class SvgRasterizer
 
         try
         {
-            return Draw(text, viewWidth, viewHeight, scale, width, height);
+            using var svg = new SKSvg();
+
+            // Drawn in viewBox units: a width and height of its own would otherwise rescale or letterbox the art.
+            var document = SvgDocument.FromSvg<SvgDocument>(text);
+            document.Width = new SvgUnit(SvgUnitType.User, viewWidth);
+            document.Height = new SvgUnit(SvgUnitType.User, viewHeight);
+            var picture = svg.FromSvgDocument(document);
+            if (picture is null || picture.CullRect.Width <= 0f || picture.CullRect.Height <= 0f)
+                throw new SvgFormatException("The SVG could not be drawn: it produced no picture");
+
+            return use(picture, new ArtSize(viewWidth, viewHeight, width, height));
         }
         catch (Exception e) when (e is not (SvgFormatException or OutOfMemoryException))
         {
@@ -87,25 +132,12 @@ public static partial class SvgRasterizer
         }
     }
 
-    private static RgbaImage Draw(string text, float viewWidth, float viewHeight, float scale, int width, int height)
+    private static void DrawAt(SKCanvas canvas, SKPicture picture, ArtSize art, float scale)
     {
-        using var svg = new SKSvg();
-
-        // Drawn in viewBox units: a width and height of its own would otherwise rescale or letterbox the art.
-        var document = SvgDocument.FromSvg<SvgDocument>(text);
-        document.Width = new SvgUnit(SvgUnitType.User, viewWidth);
-        document.Height = new SvgUnit(SvgUnitType.User, viewHeight);
-        var picture = svg.FromSvgDocument(document);
-        if (picture is null || picture.CullRect.Width <= 0f || picture.CullRect.Height <= 0f)
-            throw new SvgFormatException("The SVG could not be drawn: it produced no picture");
-
-        return PixelSurface.Draw(width, height, canvas =>
-        {
-            var cull = picture.CullRect;
-            canvas.Scale(viewWidth * scale / cull.Width, viewHeight * scale / cull.Height);
-            canvas.Translate(-cull.Left, -cull.Top);
-            canvas.DrawPicture(picture);
-        });
+        var cull = picture.CullRect;
+        canvas.Scale(art.ViewWidth * scale / cull.Width, art.ViewHeight * scale / cull.Height);
+        canvas.Translate(-cull.Left, -cull.Top);
+        canvas.DrawPicture(picture);
     }
 
     /// <summary>The image size <see cref="Rasterize"/> gives a drawing of that viewBox size at that scale.</summary>

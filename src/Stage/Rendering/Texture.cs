@@ -1,18 +1,43 @@
 namespace Stage;
 
-/// <summary>An RGBA8 picture with premultiplied alpha, row 0 at the top. The window backend uploads it on first use.</summary>
+/// <summary>
+/// An RGBA8 picture with premultiplied alpha, row 0 at the top. The window backend uploads it on first use. A
+/// texture made with a pixel source loads its pixels only when something asks for them, and may let them go once
+/// they are on the GPU (<see cref="ReleasePixels"/>), keeping only the alpha that hit tests read: a catalogue of
+/// hundreds of pictures then costs memory for what is shown, not for everything it holds.
+/// </summary>
 public sealed class Texture
 {
+    private readonly Lock gate = new();
+    private readonly Func<byte[]>? source;
+    private byte[]? pixels;
+    private byte[]? alpha;
+
     public Texture(int width, int height, byte[] premultipliedRgba, string name = "")
+        : this(width, height, premultipliedRgba, null, name)
+    {
+    }
+
+    /// <summary>A texture whose pixels <paramref name="source"/> gives on first use, and again after a release.</summary>
+    public Texture(int width, int height, Func<byte[]> source, string name = "")
+        : this(width, height, null, source ?? throw new ArgumentNullException(nameof(source)), name)
+    {
+    }
+
+    /// <summary>Pixels at hand now (<paramref name="premultipliedRgba"/>) that <paramref name="source"/> can give again later.</summary>
+    public Texture(int width, int height, byte[]? premultipliedRgba, Func<byte[]>? source, string name = "")
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' has no pixels ({width}x{height}).");
-        if (premultipliedRgba.Length != width * height * 4)
+        if (premultipliedRgba is null && source is null)
+            throw new ArgumentNullException(nameof(premultipliedRgba), $"Texture '{name}' needs pixels or a source of them.");
+        if (premultipliedRgba is not null && premultipliedRgba.Length != width * height * 4)
             throw new ArgumentException($"Texture '{name}' needs {width * height * 4} bytes, got {premultipliedRgba.Length}.", nameof(premultipliedRgba));
 
         Width = width;
         Height = height;
-        Pixels = premultipliedRgba;
+        pixels = premultipliedRgba;
+        this.source = source;
         Name = name;
     }
 
@@ -20,7 +45,35 @@ public sealed class Texture
 
     public int Height { get; }
 
-    public byte[] Pixels { get; private set; }
+    /// <summary>The pixels, loaded from the texture's source when they are not in memory.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (pixels is null)
+                {
+                    var loaded = source!();
+                    if (loaded.Length != Width * Height * 4)
+                        throw new InvalidOperationException($"Texture '{Name}' needs {Width * Height * 4} bytes, its source gave {loaded.Length}.");
+                    pixels = loaded;
+                }
+
+                return pixels;
+            }
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory now (not only on the GPU or at the source).</summary>
+    public bool PixelsLoaded
+    {
+        get
+        {
+            lock (gate)
+                return pixels is not null;
+        }
+    }
 
     public string Name { get; }
 
@@ -37,13 +90,52 @@ public sealed class Texture
     {
         if (premultipliedRgba.Length != Width * Height * 4)
             throw new ArgumentException($"Texture '{Name}' needs {Width * Height * 4} bytes.", nameof(premultipliedRgba));
-        Pixels = premultipliedRgba;
+        lock (gate)
+        {
+            pixels = premultipliedRgba;
+            alpha = null;
+        }
+
         Version++;
     }
 
+    /// <summary>
+    /// Called by the backend once the pixels are on the GPU: a texture with a source lets them go and keeps only its
+    /// alpha, a quarter of the size, for hit tests. Without a source there is no way back, so the pixels stay.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        lock (gate)
+        {
+            if (source is null || pixels is null)
+                return;
+            alpha ??= AlphaOf(pixels);
+            pixels = null;
+        }
+    }
+
     /// <summary>Alpha of a texel in 0..1; outside the picture: 0.</summary>
-    public float AlphaAt(int x, int y) =>
-        (uint)x < (uint)Width && (uint)y < (uint)Height ? Pixels[(((y * Width) + x) * 4) + 3] / 255f : 0f;
+    public float AlphaAt(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            return 0f;
+
+        lock (gate)
+        {
+            if (alpha is { } mask)
+                return mask[(y * Width) + x] / 255f;
+        }
+
+        return Pixels[(((y * Width) + x) * 4) + 3] / 255f;
+    }
+
+    private static byte[] AlphaOf(byte[] rgba)
+    {
+        var mask = new byte[rgba.Length / 4];
+        for (var i = 0; i < mask.Length; i++)
+            mask[i] = rgba[(i * 4) + 3];
+        return mask;
+    }
 
     public static Texture SolidColor(int width, int height, Color color, string name = "solid")
     {

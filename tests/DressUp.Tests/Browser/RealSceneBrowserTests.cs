@@ -36,7 +36,7 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         Assert.Equal(3.6f, handles.Camera.OrthographicSize);
 
         var items = Buttons(handles.ItemPanel, decorator.btnStubItem!).Where(b => b.ActiveSelf).ToList();
-        Assert.Equal(3, items.Count);
+        Assert.Equal(catalogue.Pages[1].groups![1]!.items!.Length, items.Count);
         Press(items[0]);
 
         var beret = catalogue.Template("Hat_Beret")!;
@@ -95,6 +95,54 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         Assert.True(scroll.Velocity.X > 0f, $"The click on the faded arrow did not push the row: velocity {scroll.Velocity}");
         game.Step();
         Assert.True(IdleAlpha(arrow) < 0.5f, $"The arrow lost its faded look after the click: {IdleAlpha(arrow)}");
+    }
+
+    [Theory]
+    [InlineData("en", 1, "Hats")]
+    [InlineData("ko", 1, "모자")]
+    [InlineData("ja", 2, "トップス")]
+    public void Every_category_button_shows_its_name_in_the_players_language_and_a_new_page_renames_them(string language, int page, string expected)
+    {
+        GameSceneHandles handles = null!;
+        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, language));
+        game.Step(2);
+
+        handles.PageTabs[page].Press();
+        game.Step(2);
+
+        var shown = Buttons(handles.GroupPanel, handles.Decorator.btnStubItemGroup!).Where(b => b.ActiveSelf)
+            .Select(b => b.SelfAndDescendants().Single(n => n.Name == "Label").GetComponent<Text>()!.Value).ToList();
+        var groups = prepared.Game.Catalogue.Pages[page].Groups;
+        Assert.Equal(groups.Count, shown.Count);
+        Assert.All(shown, label => Assert.False(string.IsNullOrWhiteSpace(label)));
+        Assert.Contains(expected, shown);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(1000, 900)]
+    [InlineData(600, 1400)]
+    public void No_item_or_category_button_is_cut_by_the_panel_edge_at_rest_whatever_the_window_size(int width, int height)
+    {
+        game.App.ScreenWidth = width;
+        game.App.ScreenHeight = height;
+        GameSceneHandles handles = null!;
+        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
+        game.Step(2);
+        handles.PageTabs[2].Press();
+        game.Advance(1.0);
+
+        Assert.Empty(Cut(handles.ItemScroll, Buttons(handles.ItemPanel, handles.Decorator.btnStubItem!)));
+        Assert.Empty(Cut(handles.GroupScroll, Buttons(handles.GroupPanel, handles.Decorator.btnStubItemGroup!)));
+
+        static List<System.Drawing.RectangleF> Cut(ScrollRect scroll, IEnumerable<Node> buttons)
+        {
+            var view = RectTransform.Of(scroll.Viewport!.Node).GetScreenRect();
+            return buttons.Where(b => b.ActiveSelf).Select(b => RectTransform.Of(b).GetScreenRect())
+                .Where(r => r.IntersectsWith(view) && !(r.Left >= view.Left - 0.5f && r.Right <= view.Right + 0.5f))
+                .ToList();
+        }
     }
 
     // The opacity an arrow is drawn with while the pointer is away from it.

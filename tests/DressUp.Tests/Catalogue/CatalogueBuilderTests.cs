@@ -174,26 +174,23 @@ public sealed class CatalogueBuilderTests
     public void A_warm_load_reads_the_cache_rather_than_drawing_the_art_again()
     {
         using var folder = new CatalogueFolder();
-        var hatWidth = HatTexture(folder.Prepare()).Width;
+        var hat = HatTexture(folder.Prepare());
 
-        // Swap every cached whole picture for an opaque one of the same size: a load that reads it shows it.
-        var entries = Directory.EnumerateFiles(folder.CacheDirectory).Select(path => (Path: path, Entry: RasterCache.Decode(File.ReadAllBytes(path)))).ToList();
-        foreach (var (path, entry) in entries.Where(e => IsWhole(e.Entry)))
+        // Paint every cached crop one odd colour, keeping its size and place: a load that reads the cache shows it.
+        foreach (var path in Directory.EnumerateFiles(folder.CacheDirectory, "*" + RasterCache.EntryExtension))
         {
-            var opaque = new RgbaImage(entry.FullWidth, entry.FullHeight, Enumerable.Repeat((byte)255, entry.FullWidth * entry.FullHeight * 4).ToArray());
-            File.WriteAllBytes(path, RasterCache.Encode(new CroppedImage(opaque, 0, 0, opaque.Width, opaque.Height)));
+            var entry = RasterCache.Decode(File.ReadAllBytes(path));
+            if (entry.Visible is not { } visible)
+                continue;
+            var painted = new RgbaImage(visible.Width, visible.Height, Enumerable.Range(0, visible.Width * visible.Height).SelectMany(_ => new byte[] { 1, 2, 3, 255 }).ToArray());
+            File.WriteAllBytes(path, RasterCache.Encode(entry with { Visible = painted }));
         }
 
-        // The cropped layers are read first, so the whole pictures are not even opened...
-        Assert.Equal(hatWidth, HatTexture(folder.Prepare()).Width);
+        var again = HatTexture(folder.Prepare());
 
-        // ...and without them the whole pictures are read from the cache, not drawn from the SVG again.
-        foreach (var (path, _) in entries.Where(e => !IsWhole(e.Entry)))
-            File.Delete(path);
-        Assert.Equal(CatalogueFolder.TemplateWidth * CatalogueLoader.DefaultArtScale, HatTexture(folder.Prepare()).Width);
+        Assert.Equal((hat.Width, hat.Height), (again.Width, again.Height));
+        Assert.Equal(new byte[] { 1, 2, 3, 255 }, again.Pixels[..4]);
         Assert.Empty(folder.Log.Entries);
-
-        static bool IsWhole(CroppedImage entry) => entry.Visible is { } v && v.Width == entry.FullWidth && v.Height == entry.FullHeight;
     }
 
     [Fact]

@@ -171,7 +171,7 @@ public sealed class CatalogueFolder : IDisposable
     private void WriteArt(string relative, string body) =>
         Write(relative, $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 {TemplateWidth} {TemplateHeight}">{body}</svg>""");
 
-    private void Write(string relative, string text)
+    public void Write(string relative, string text)
     {
         var path = Path.Combine(ContentDirectory, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -7,7 +7,7 @@ using Vrell.SlotDecorator;
 namespace DressUp.Tests.Catalogue;
 
 /// <summary>The shipped catalogue, read from the repository's content folder once for the class.</summary>
-public sealed class RealCatalogueTests(RealCatalogueTests.Loaded loaded) : IClassFixture<RealCatalogueTests.Loaded>
+public sealed partial class RealCatalogueTests(RealCatalogueTests.Loaded loaded) : IClassFixture<RealCatalogueTests.Loaded>
 {
 
     [Fact]

@@ -56,10 +56,8 @@ public sealed class RasterCacheTests : IDisposable
 
         Assert.Equal(crop.Visible!.Pixels, again.Visible!.Pixels);
 
-        // The whole picture it was cut from is an entry of its own, under another key.
-        Assert.Equal(
-            new[] { cache.PathFor(SmallPart, 1f, Pink), cache.PathFor(SmallPart, 1f, Pink, cropped: true) }.Order(),
-            Directory.GetFiles(cache.Directory).Order());
+        // Only the crop is stored: no start reads the whole picture it sits in.
+        Assert.Equal([cache.PathFor(SmallPart, 1f, Pink, cropped: true)], Directory.GetFiles(cache.Directory));
         Assert.Empty(log.Entries);
     }
 
@@ -145,7 +143,7 @@ public sealed class RasterCacheTests : IDisposable
         for (var i = 0; i < colours.Length; i++)
             Assert.Equal(SvgRasterizer.Rasterize(ImagingFixtures.TwoHalves, 1.5f, new Dictionary<string, string> { ["main"] = colours[i] }).Pixels, images[i].Visible!.Pixels);
 
-        Assert.Equal(10, Directory.GetFiles(cache.Directory).Length);   // the whole picture and its crop, five times
+        Assert.Equal(5, Directory.GetFiles(cache.Directory).Length);   // one crop for each of the five
         Assert.All(Directory.GetFiles(cache.Directory), f => Assert.EndsWith(RasterCache.EntryExtension, f));
         Assert.Empty(log.Entries);
     }
@@ -207,4 +205,67 @@ public sealed class RasterCacheTests : IDisposable
     }
 
     private static CroppedImage Whole(RgbaImage image) => new(image, 0, 0, image.Width, image.Height);
+
+    [Fact]
+    public void A_lazy_crop_from_the_cache_reads_its_pixels_only_when_asked_and_matches_the_eager_one()
+    {
+        var cache = new RasterCache(folder.File("art"), logger);
+        var eager = cache.GetOrCrop(SmallPart, 1f, Pink);
+
+        var lazy = new RasterCache(cache.Directory, logger).GetOrCropLazy(SmallPart, 1f, Pink);
+        var texture = lazy.ToSprite("part", 100f).Texture;
+
+        Assert.Equal((6, 3, 4, 2, 20, 10), (lazy.X0, lazy.Y0, lazy.Width, lazy.Height, lazy.FullWidth, lazy.FullHeight));
+        Assert.False(texture.PixelsLoaded);
+        Assert.Equal(eager.Visible!.Pixels, texture.Pixels);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void An_entry_that_goes_bad_after_its_header_was_read_is_drawn_again_with_a_warning()
+    {
+        var cache = new RasterCache(folder.File("art"), logger);
+        var eager = cache.GetOrCrop(SmallPart, 1f, Pink);
+        var texture = cache.GetOrCropLazy(SmallPart, 1f, Pink).ToSprite("part", 100f).Texture;
+
+        var path = cache.PathFor(SmallPart, 1f, Pink, cropped: true);
+        // The header stays as it was; the picture after it turns to noise.
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, [.. bytes[..40], .. Enumerable.Repeat((byte)0x5A, bytes.Length - 40)]);
+
+        Assert.Equal(eager.Visible!.Pixels, texture.Pixels);
+        Assert.Contains(log.Entries, e => e.Message.Contains("could not be read again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_the_index_is_saved_a_new_cache_knows_an_entry_without_opening_it()
+    {
+        var cache = new RasterCache(folder.File("art"), logger);
+        var first = cache.GetOrCropLazy(SmallPart, 1f, Pink);
+        var pixels = first.ToSprite("part", 100f).Texture.Pixels;
+        cache.SaveIndex();
+
+        // With the entry gone, only the index can tell where the part sits; its pixels are drawn again when asked.
+        File.Delete(cache.PathFor(SmallPart, 1f, Pink, cropped: true));
+        var known = new RasterCache(cache.Directory, logger).GetOrCropLazy(SmallPart, 1f, Pink);
+
+        Assert.Equal((first.X0, first.Y0, first.Width, first.Height), (known.X0, known.Y0, known.Width, known.Height));
+        Assert.Empty(log.Entries);
+        Assert.Equal(pixels, known.ToSprite("part", 100f).Texture.Pixels);
+        Assert.Single(log.Entries);
+    }
+
+    [Fact]
+    public void A_damaged_index_is_reported_once_and_each_entry_is_read_instead()
+    {
+        var cache = new RasterCache(folder.File("art"), logger);
+        var first = cache.GetOrCropLazy(SmallPart, 1f, Pink);
+        cache.SaveIndex();
+        File.WriteAllBytes(Path.Combine(cache.Directory, RasterCache.IndexFileName), [1, 2, 3]);
+
+        var again = new RasterCache(cache.Directory, logger).GetOrCropLazy(SmallPart, 1f, Pink);
+
+        Assert.Equal((first.X0, first.Y0, first.Width, first.Height), (again.X0, again.Y0, again.Width, again.Height));
+        Assert.Contains("index.bin is unreadable", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+    }
 }

@@ -34,4 +34,18 @@ public sealed class RgbaImageTests
     {
         Assert.Throws<ArgumentException>(() => new RgbaImage(3, 2, new byte[23]));
     }
+
+    [Fact]
+    public void Premultiplying_in_place_gives_the_copying_result_and_keeps_the_array()
+    {
+        var straight = new byte[256 * 4];
+        for (var i = 0; i < 256; i++)
+            (straight[i * 4], straight[(i * 4) + 1], straight[(i * 4) + 2], straight[(i * 4) + 3]) = ((byte)(255 - i), (byte)i, 200, (byte)i);
+
+        var copied = RgbaImage.FromStraightRgba(256, 1, straight);
+        var inPlace = RgbaImage.PremultiplyInPlace(256, 1, straight);
+
+        Assert.Same(straight, inPlace.Pixels);
+        Assert.Equal(copied.Pixels, inPlace.Pixels);
+    }
 }

@@ -118,3 +118,33 @@ public sealed class SvgRasterizerTests
             Assert.Equal(expected[i], actual[i]);
     }
 }
+
+/// <summary>Drawing only the visible part must give exactly what cropping the whole picture gives.</summary>
+public sealed class SvgVisiblePartTests
+{
+    [Theory]
+    [InlineData("""<rect x="300" y="700" width="30" height="40" fill="#F00"/>""")]                           // a shoe far from the origin
+    [InlineData("""<path d="M20 20 L380 21" stroke="#00F" stroke-width="0.4"/>""")]                            // a hairline thinner than a probe pixel
+    [InlineData("""<circle cx="200" cy="10" r="30" fill="#0A0" opacity="0.05"/>""")]                             // faint, and cut by the top edge
+    [InlineData("""<rect x="0" y="0" width="400" height="800" fill="#FFF"/>""")]                                 // the whole template
+    [InlineData("""<g fill="#888"><rect x="10" y="10" width="3" height="3"/><rect x="390" y="790" width="3" height="3"/></g>""")]
+    public void The_visible_part_matches_the_crop_of_the_whole_picture(string body)
+    {
+        var svg = $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 800">{body}</svg>""";
+
+        var expected = AlphaCrop.ToVisible(SvgRasterizer.Rasterize(svg, 2f));
+        var actual = SvgRasterizer.RasterizeVisible(svg, 2f);
+
+        Assert.Equal((expected.X0, expected.Y0, expected.FullWidth, expected.FullHeight), (actual.X0, actual.Y0, actual.FullWidth, actual.FullHeight));
+        Assert.Equal((expected.Visible!.Width, expected.Visible.Height), (actual.Visible!.Width, actual.Visible.Height));
+        Assert.Equal(expected.Visible.Pixels, actual.Visible.Pixels);
+    }
+
+    [Fact]
+    public void Art_with_nothing_visible_is_an_empty_crop_of_the_full_size()
+    {
+        var empty = SvgRasterizer.RasterizeVisible("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 80"/>""", 2f);
+
+        Assert.Equal((null, 80, 160), (empty.Visible, empty.FullWidth, empty.FullHeight));
+    }
+}
