@@ -143,6 +143,24 @@ public sealed class MusicPlayerTests
     }
 
     [Fact]
+    public void Handing_the_player_a_new_list_stops_the_music_and_the_pending_switch_until_the_next_play()
+    {
+        using var music = new MusicScene([Short]);
+        var replacement = new List<AudioClip> { MusicScene.Clip("new", 1f) };
+
+        music.Player!.Tracks = replacement;
+
+        Assert.Null(music.Playing);
+        Assert.Equal(0, music.PendingSwitches);
+        Assert.Same(replacement, music.Player.Tracks);
+        music.Game.Advance(3.0);
+        Assert.Single(music.Audio.Plays);
+
+        music.Player.Play();
+        Assert.Equal("new", music.Playing);
+    }
+
+    [Fact]
     public void Play_does_not_cancel_a_switch_started_earlier_so_the_earlier_one_ends_the_new_track_early()
     {
         using var music = new MusicScene([Short]);
