@@ -50,6 +50,11 @@ public sealed partial class PictureWindowTests : IDisposable
         game.WaitFrames(3);
         Assert.NotNull(TryRect(game, "locate BottomPanel"));
 
+        // The list of keys, on a canvas of its own over the game's, is UI too and stays out of the picture.
+        input.Key("F1");
+        game.WaitFrames(3);
+        Assert.NotNull(TryRect(game, "locate KeyList"));
+
         Click(input, camera);
         var jpegPath = Keep(WaitForSingleFile(Pictures, "*.jpg", game), "picture-gallery.jpg");
         Assert.Matches(GalleryName(), Path.GetFileName(jpegPath));
@@ -74,6 +79,11 @@ public sealed partial class PictureWindowTests : IDisposable
         Assert.True(popup.Width > 0 && popup.Height > 0);
         game.Screenshot("picture-popup");
         Assert.Contains($"[Capture] picture written: {jpegPath}", game.Output, StringComparison.Ordinal);
+
+        // The list of keys came back over the popup with the rest of the UI; F1 puts it away, then the popup closes.
+        Assert.NotNull(TryRect(game, "locate KeyList"));
+        input.Key("F1");
+        game.WaitFrames(3);
         Click(input, game.Locate("BtnClose"));
         game.WaitFrames(3);
         Assert.Null(TryRect(game, "locate PopupScreenshot"));

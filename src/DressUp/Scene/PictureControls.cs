@@ -80,9 +80,15 @@ internal static class PictureControls
         return AudioSource.BackendOf(runtime).LoadClip(Path.Combine(content, "audio", ShutterFile));
     }
 
-    /// <summary>Switches the show-UI control on exactly while the game's canvas is off.</summary>
+    /// <summary>
+    /// While the game's canvas is off, the show-UI control is on, and the scene's other canvases (the keyboard's focus
+    /// ring, name tag and list of keys) are off with it, so a picture shows none of them; they come back as they were.
+    /// </summary>
     private sealed class FollowHiddenUi : Behaviour
     {
+        private readonly List<Node> hiddenWithIt = [];
+        private bool othersHidden;
+
         public Node? Canvas { get; init; }
 
         public Node? Control { get; init; }
@@ -94,6 +100,34 @@ internal static class PictureControls
             var hidden = !Canvas.ActiveSelf;
             if (Control.ActiveSelf != hidden)
                 Control.SetActive(hidden);
+            if (hidden != othersHidden)
+                HideOthers(hidden);
+        }
+
+        private void HideOthers(bool hide)
+        {
+            othersHidden = hide;
+            if (!hide)
+            {
+                foreach (var node in hiddenWithIt)
+                {
+                    if (node.IsAlive())
+                        node.SetActive(true);
+                }
+
+                hiddenWithIt.Clear();
+                return;
+            }
+
+            foreach (var other in Runtime.Scene.FindAll<Canvas>())
+            {
+                var node = other.Node;
+                if (node.Parent is null && !ReferenceEquals(node, Canvas) && !ReferenceEquals(node, Node) && node.ActiveSelf)
+                    hiddenWithIt.Add(node);
+            }
+
+            foreach (var node in hiddenWithIt)
+                node.SetActive(false);
         }
     }
 }

@@ -49,7 +49,8 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
             // The music player's source, as the game adds it: the scene's first, which the shutter plays on.
             SceneMusic.Add(handles, []);
         });
-        frame.UiShowing = () => Canvas.ActiveInHierarchy;
+        // Any canvas but the invisible one that brings the UI back counts as UI in a picture.
+        frame.UiShowing = () => game.Scene.FindAll<Canvas>().Any(c => c.Node.Parent is null && c.Node.Name != "ShowUiCanvas");
         game.Step(3);
     }
 
@@ -146,6 +147,23 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
         Assert.Contains(game.Warnings, l => l.StartsWith("[Capture]", StringComparison.Ordinal) && l.Contains(Pictures, StringComparison.Ordinal));
         Assert.Equal([0xFF, 0xD8], File.ReadAllBytes(saved)[..2]);
         Assert.Empty(Shutters);
+    }
+
+    [Fact]
+    public void The_list_of_keys_on_its_own_canvas_is_left_out_of_the_picture_and_comes_back_after_it()
+    {
+        Open(new DateTime(2024, 12, 31, 23, 59, 59));
+        game.Input.PressKey(Stage.Input.Key.F1);
+        game.Step();
+        var keyList = game.Scene.FindNode("KeyList");
+        Assert.NotNull(keyList);
+
+        handles.ScreenshotButton.Press();
+        game.Step(3);
+
+        Assert.Equal([false], frame.ReadsWithUi);
+        Assert.True(Popup.ActiveSelf);
+        Assert.True(keyList.ActiveInHierarchy);
     }
 
     [Fact]
