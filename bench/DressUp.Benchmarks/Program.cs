@@ -21,6 +21,8 @@ public static class Program
             return MusicDump.Run();
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
+        if (args.Contains(IdleCpuBenchmark.Flag))
+            return IdleCpuBenchmark.Run(args);
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -49,6 +49,11 @@ public sealed class ControlChannel : IDisposable
         var rest = space < 0 ? "" : line[(space + 1)..].Trim();
         switch (verb)
         {
+            case "focus" when rest.Length == 0:
+                return Focus(host, runtime);
+            case "focus" when rest is "lost" or "back":
+                host.FocusOverride = rest == "back" ? null : false;
+                return $"focus {rest}";
             case "frame":
                 return $"frame {host.FrameCount}";
             case "screenshot" when rest.Length > 0:
@@ -101,6 +106,14 @@ public sealed class ControlChannel : IDisposable
         if (node is null || ScreenRects.OfSpritesBelow(runtime, node) is not { } r)
             return $"worldrect {item} none";
         return $"worldrect {item} {Format(ToWindow(r, host))}";
+    }
+
+    /// <summary>"focus": the control the keyboard reached, by name and window rectangle, or "focus none".</summary>
+    private static string Focus(DesktopHost host, Runtime runtime)
+    {
+        if (runtime.FindSystem<Stage.UI.FocusNavigator>()?.Focused is not { } button || ScreenRects.Of(runtime, button.Node) is not { } r)
+            return "focus none";
+        return $"focus {button.Node.Name} {Format(ToWindow(r, host))}";
     }
 
     private static Node? FindNth(Scene scene, string query)

@@ -18,6 +18,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     private readonly SystemAppServices app;
     private DrawList drawList = new();
     private readonly Stopwatch sinceOpen;
+    private readonly IdleFramePacer pacer;
+    private int fpsAskedFor;
     private Runtime? runtime;
     private RaylibAudioBackend? audio;
     private bool frameBegun;
@@ -48,9 +50,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        pacer = new IdleFramePacer(fpsAskedFor = options.TargetFps);
 
         app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
-        app.Focus = () => Raylib_cs.Raylib.IsWindowFocused();
+        app.Focus = () => FocusOverride ?? Raylib_cs.Raylib.IsWindowFocused();
         Input.WindowOpen = true;
         WindowOpenTime = sinceOpen.Elapsed;
 
@@ -148,6 +151,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         this.runtime = runtime;
     }
 
+    /// <summary>Overrides the focus the game sees (the control channel's "focus lost" sets false, "focus back" null); null: the window's own.</summary>
+    public bool? FocusOverride { get; set; }
+
     /// <summary>Runs frames until the game quits, the player closes the window, or <see cref="QuitAfterFrames"/> is reached.</summary>
     public void Run()
     {
@@ -170,6 +176,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         }
 
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
+        PaceFrames();
         rt.RunFrame();
         FrameCount++;
 
@@ -266,6 +273,16 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
         Renderer.Draw(drawList);
         frameDrawn = true;
+    }
+
+    /// <summary>Slows the frame rate while no one looks; the frame that sees the focus come back runs at full speed.</summary>
+    private void PaceFrames()
+    {
+        var fps = pacer.FpsFor(Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized(), FocusOverride);
+        if (fps == fpsAskedFor)
+            return;
+        fpsAskedFor = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
     }
 
     /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>

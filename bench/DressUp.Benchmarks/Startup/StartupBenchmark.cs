@@ -234,7 +234,7 @@ public static partial class StartupBenchmark
     }
 
     /// <summary>Builds the desktop game in Release (into DRESSUP_ARTIFACTS when set) and returns its DLL.</summary>
-    private static string? BuildDesktop()
+    internal static string? BuildDesktop()
     {
         var project = FindProject();
         if (project is null)

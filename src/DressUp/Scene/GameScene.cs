@@ -51,6 +51,8 @@ public sealed class GameSceneHandles
 
     public required Node PopupScreenshot { get; init; }
 
+    public LooksPanel? Looks { get; init; }
+
     internal TouchScreen TouchScreen { get; init; } = null!;
 }
 
@@ -142,6 +144,8 @@ public static class GameScene
         var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator, GroupLabels(catalogue, language));
         var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
 
+        // Before the popups, so their dim covers the outfit buttons too.
+        var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
         var popupScreenshot = BuildScreenshotPopup(canvasNode, art, theme);
 
@@ -170,6 +174,7 @@ public static class GameScene
         decorator.popupUnequipQ = popupUnequip;
         decorator.imgItemToUnequip = itemToUnequip;
         cameraNode.AddComponent(decorator);
+        KeyboardHelpBuilder.Build(scene, art, theme, decorator, canvas, language);
 
         var sky = new Material("Sky");
         FrameComposer.Of(scene.Runtime).Sky = sky;
@@ -197,6 +202,7 @@ public static class GameScene
             AnswerNo = no,
             PopupScreenshot = popupScreenshot,
             TouchScreen = touchScreen,
+            Looks = looks,
         };
     }
 

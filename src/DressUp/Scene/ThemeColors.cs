@@ -35,6 +35,13 @@ public sealed class ThemeColors
     /// <summary>A row's arrow when there is nothing more on its side.</summary>
     public Color ArrowDisabled => theme.ColorOf("arrowDisabled");
 
+    /// <summary>The ring around the control the keyboard has reached: strong enough to see on every button.</summary>
+    public Color FocusRing => theme.ColorOf("focusRing");
+
+    public Color TooltipBack => theme.ColorOf("tooltipBack");
+
+    public Color TooltipText => theme.ColorOf("tooltipText");
+
     public Color ErrorBackground => theme.ColorOf("errorBackground");
 
     public Color ErrorTitle => theme.ColorOf("errorTitle");

@@ -18,6 +18,13 @@ public sealed class ThemeFontSizes
 
     public int PopupMessage => theme.FontSizeOf("popupMessage");
 
+    /// <summary>An item's name over its button.</summary>
+    public int Tooltip => theme.FontSizeOf("tooltip");
+
+    public int KeysTitle => theme.FontSizeOf("keysTitle");
+
+    public int KeysLine => theme.FontSizeOf("keysLine");
+
     public int ErrorTitle => theme.FontSizeOf("errorTitle");
 
     public int ErrorBody => theme.FontSizeOf("errorBody");

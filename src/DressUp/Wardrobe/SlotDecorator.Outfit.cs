@@ -114,6 +114,7 @@ public sealed partial class SlotDecorator
     /// <summary>A catalogue press: puts the item on, or takes it off with the essential slots refilled.</summary>
     public void ToggleItemEquippedState(Item? item)
     {
+        var before = TakeOutfitSnapshot();
         if (HasItemTemplateEquipped(item))
         {
             if (!CanUnequipItemWithoutReplacement(item!))
@@ -135,6 +136,7 @@ public sealed partial class SlotDecorator
         }
 
         RefreshEquipStateOfItemsPanel();
+        RememberOutfitChange(before);
     }
 
     private bool CanUnequipItemWithoutReplacement(Item item)
@@ -239,10 +241,12 @@ public sealed partial class SlotDecorator
     public void ResetToDefaultItems()
     {
         Logger.Info("[ResetToDefaultItems] 시작");
+        var before = TakeOutfitSnapshot();
         UnequipAllItems(false);
         EquipDefaultItems();
         RefreshEquipStateOfItemsPanel();
         RefreshSavedPropertiesAndSave();
+        RememberOutfitChange(before);
         Logger.Info("[ResetToDefaultItems] 완료 - 기본 아이템만 장착됨");
     }
 

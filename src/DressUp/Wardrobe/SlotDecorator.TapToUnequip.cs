@@ -38,10 +38,12 @@ public sealed partial class SlotDecorator
             }
             else
             {
+                var before = TakeOutfitSnapshot();
                 var template = TemplateOfDisplayedItem(displayedItemToUnequip);
                 if (template is not null)
                     UnequipItemTemplate(template, true);
                 RefreshEquipStateOfItemsPanel();
+                RememberOutfitChange(before);
             }
         }
 

@@ -32,6 +32,15 @@ public enum Key
     Right,
     Up,
     Down,
+    Z,
+    Y,
+    D,
+    LeftControl,
+    RightControl,
+    Tab,
+    F1,
+    LeftShift,
+    RightShift,
 }
 
 /// <summary>
@@ -122,6 +131,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Touch> touches = [];
     private Vector3 mouse;
     private readonly bool[] held = new bool[3];
+    private readonly List<Key> heldForOneFrame = [];
 
     public Vector3 MousePosition => mouse;
 
@@ -140,7 +150,19 @@ public sealed class ScriptedInput : IInputSource
         s.SetMouseButton((int)button, down: s.GetMouseButtonDown((int)button), held: false, up: wasHeld || s.GetMouseButtonDown((int)button));
     });
 
-    public void PressKey(Key key) => Enqueue(s => s.SetKeyPressed(key, true));
+    /// <summary>A key that goes down in the next frame, with modifier keys held down during that frame only.</summary>
+    public void PressKey(Key key, params Key[] holding) => Enqueue(s =>
+    {
+        s.SetKeyPressed(key, true);
+        foreach (var h in holding)
+        {
+            s.SetKeyHeld(h, true);
+            heldForOneFrame.Add(h);
+        }
+    });
+
+    /// <summary>Holds a key down from the next frame on (a modifier), or lets it go.</summary>
+    public void HoldKey(Key key, bool held = true) => Enqueue(s => s.SetKeyHeld(key, held));
 
     public void Scroll(Vector2 delta) => Enqueue(s => s.MouseScrollDelta += delta);
 
@@ -155,6 +177,9 @@ public sealed class ScriptedInput : IInputSource
         touches.Clear();
         for (var b = 0; b < 3; b++)
             state.SetMouseButton(b, down: false, held: held[b], up: false);
+        foreach (var key in heldForOneFrame)
+            state.SetKeyHeld(key, false);
+        heldForOneFrame.Clear();
 
         while (nextFrame.TryDequeue(out var change))
             change(state);

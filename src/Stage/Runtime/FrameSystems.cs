@@ -22,6 +22,7 @@ public static class FrameSystems
             new DebugKeys(runtime, composer),       // EarlyUpdate 0: F3 shows the collider outlines
             runtime.Routines,                       // Update 0: routines waiting for the next frame
             new UiSystem(runtime, composer),        // Update 100: layout, pointer events, scroll inertia
+            new FocusNavigator(runtime),            // Update 400: Tab, arrows, Enter and Space over the controls
             new AudioSystem(runtime),               // Render 0: loops restarted, finished sounds freed
             composer,                               // Render 100: the draw list, handed to the renderer
             runtime.Routines.EndOfFrame,            // EndOfFrame 0: routines waiting for the end of the frame

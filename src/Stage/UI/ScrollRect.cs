@@ -87,6 +87,46 @@ public sealed class ScrollRect : Behaviour, IPointerDragHandler, IScrollHandler
 
     public void StopMovement() => velocity = Vector2.Zero;
 
+    /// <summary>Moves the content at once, along the axes that scroll, so the element lies inside the view; stops any coasting.</summary>
+    public void ScrollIntoView(RectTransform element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (!Content.IsAlive() || Content.Node.Parent is not { } holder)
+            return;
+
+        UiSystem.LayoutFor(Node);
+        velocity = Vector2.Zero;
+        UiSpace.Place(holder, out _, out var holderToScreen);
+        if (!Matrix3x2.Invert(holderToScreen, out var toHolder))
+            return;
+
+        // Both boxes in the space the content's position is given in.
+        UiSpace.Place(ViewRect.Node, out var viewRect, out var viewToScreen);
+        UiSpace.Place(element.Node, out var rect, out var elementToScreen);
+        var view = Bounds(viewRect, viewToScreen * toHolder);
+        var box = Bounds(rect, elementToScreen * toHolder);
+        var shift = Vector2.Zero;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (!AxisEnabled(axis))
+                continue;
+            if (Get(box.Min, axis) < Get(view.Min, axis))
+                Set(ref shift, axis, Get(view.Min, axis) - Get(box.Min, axis));
+            else if (Get(box.Max, axis) > Get(view.Max, axis))
+                Set(ref shift, axis, Get(view.Max, axis) - Get(box.Max, axis));
+        }
+
+        if (shift != Vector2.Zero)
+            SetContentPosition(Content.AnchoredPosition + shift);
+    }
+
+    private static LocalRect Bounds(in LocalRect rect, in Matrix3x2 m)
+    {
+        var (a, b, c, d) = UiSpace.Corners(rect, m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        return new LocalRect(min, Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)) - min);
+    }
+
     internal RectTransform ViewRect => Viewport.IsAlive() ? Viewport : RectTransform.Of(Node);
 
     bool IPointerDragHandler.UsesDragThreshold => true;

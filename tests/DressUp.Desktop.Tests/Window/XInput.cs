@@ -59,6 +59,9 @@ public sealed class XInput
         Thread.Sleep(50);
     }
 
+    /// <summary>Gives the window the keyboard again, e.g. after another game's window took it.</summary>
+    public void Focus() => Xdotool("windowfocus", "--sync", Window);
+
     public void Key(string key)
     {
         Xdotool("keydown", "--window", Window, key);
