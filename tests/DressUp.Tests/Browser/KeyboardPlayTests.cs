@@ -79,6 +79,7 @@ public sealed class KeyboardPlayTests(RealSceneBrowserTests.Prepared prepared) :
     [InlineData("tab 0", Stage.Input.Key.Right, "tab 1")]
     [InlineData("tab 0", Stage.Input.Key.Left, "tab 0")]
     [InlineData("BtnReset", Stage.Input.Key.Right, "BtnMusic")]
+    [InlineData("BtnSound", Stage.Input.Key.Right, "BtnHideUI")]
     [InlineData("BtnExit", Stage.Input.Key.Right, "BtnExit")]
     [InlineData("BtnReset", Stage.Input.Key.Up, "BtnReset")]
     [InlineData("tab 0", Stage.Input.Key.Up, "BtnReset")]
