@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Running;
+using DressUp.Benchmarks.Audio;
+using DressUp.Benchmarks.Capture;
 using DressUp.Benchmarks.Frame;
 using DressUp.Benchmarks.Startup;
 
@@ -12,10 +14,16 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Contains(CaptureBenchmark.Flag))
+            return CaptureBenchmark.Run(args);
         if (args.Contains(FrameBenchmark.Flag))
             return FrameBenchmark.Run(args);
         if (args.Contains(AdFrameBenchmark.Flag))
             return AdFrameBenchmark.Run(args);
+        if (args.Contains(MusicBenchmark.Flag))
+            return MusicBenchmark.Run(args);
+        if (args.Contains(MusicDump.Flag))
+            return MusicDump.Run();
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
         if (args.Contains(IdleCpuBenchmark.Flag))

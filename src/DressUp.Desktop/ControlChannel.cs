@@ -70,6 +70,10 @@ public sealed class ControlChannel : IDisposable
                 return $"network {rest}";
             case "ad":
                 return AdState(host);
+            case "music":
+                return Music(runtime);
+            case "switches":
+                return $"switches music {OnOff(Vrell.Audio.Settings.IsMusicOn)} sound {OnOff(Vrell.Audio.Settings.IsSoundOn)}";
             case "quit":
                 runtime.App.Quit();
                 return "quit";
@@ -77,6 +81,18 @@ public sealed class ControlChannel : IDisposable
                 return $"error unknown command '{line}'";
         }
     }
+
+    /// <summary>"music": the clip the music player sounds now and how far into it, or "none".</summary>
+    private static string Music(Runtime runtime)
+    {
+        var player = runtime.Scene.FindFirst<Vrell.Audio.RandomAudiotrackPlayer>();
+        if (player?.PlayingClip is not { } clip)
+            return "music none";
+        var at = player.Node.GetComponent<Stage.Audio.AudioSource>()?.Time ?? 0f;
+        return string.Create(CultureInfo.InvariantCulture, $"music {clip.Name} {at:0.00}");
+    }
+
+    private static string OnOff(bool on) => on ? "on" : "off";
 
     /// <summary>
     /// "locate NAME" places the first active node of that name; "locate NAME#K" the K-th (from 0) in hierarchy order,

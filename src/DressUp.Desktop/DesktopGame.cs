@@ -1,6 +1,7 @@
 using DressUp.Desktop.Demo;
 using DressUp.SceneSetup;
 using Stage;
+using Stage.Capture;
 using Stage.Platform;
 using Stage.Raylib;
 using Stage.Storage;
@@ -12,6 +13,8 @@ public static class DesktopGame
 {
     public const string ProductName = "DressUp";
     public const string LogFileName = "DressUp.log";
+
+    private static readonly TimeSpan PictureWriteTimeout = TimeSpan.FromSeconds(10);
 
     public static int Run(DesktopOptions options)
     {
@@ -40,7 +43,13 @@ public static class DesktopGame
         using (host)
         {
             var ads = new DesktopAds(app, host, options.Ads);
-            using var runtime = new Runtime(host.PlatformServices(logger) with { Input = ads.Input, AdNetwork = ads.Network }, FrameSystems.Standard);
+            var platform = host.PlatformServices(logger) with
+            {
+                Input = ads.Input,
+                AdNetwork = ads.Network,
+                UrlOpener = new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink },
+            };
+            using var runtime = new Runtime(platform, FrameSystems.Standard);
             ads.Attach(runtime);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
@@ -62,6 +71,7 @@ public static class DesktopGame
                 host.FrameFinished += (h, _) => control.Process(h, runtime);
 
             host.Run();
+            WaitForPictures(runtime, logger);
         }
 
         return writeFailed ? ExitCodes.WriteFailed : ExitCodes.Ok;
@@ -84,6 +94,14 @@ public static class DesktopGame
         }
 
         GameBoot.Start(runtime, preparation);
+    }
+
+    /// <summary>Pictures are written off the frame loop; an orderly quit waits for the last ones.</summary>
+    private static void WaitForPictures(Runtime runtime, Logger logger)
+    {
+        var capture = runtime.System<ScreenCapture>();
+        if (!capture.WaitForWrites(PictureWriteTimeout))
+            logger.Error($"[Capture] {capture.Writing} pictures were still being written when the game quit");
     }
 
     private static void WireCommandLineHooks(DesktopHost host, Runtime runtime, DesktopOptions options, Action writeFailed)

@@ -145,7 +145,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             Logger = logger,
             Audio = audio,
             Renderer = this,
-            Capture = this,
+            Capture = new FrameReadBack(this),
         };
     }
 

@@ -212,7 +212,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>The whole pixels of a rectangle that lie inside the area and the frame; fails when none are left.</summary>
-    private static Rectangle Clip(RectangleF rect, RectangleF area, WindowFrame frame)
+    internal static Rectangle Clip(RectangleF rect, RectangleF area, WindowFrame frame)
     {
         var r = RectangleF.Intersect(RectangleF.Intersect(rect, area), new RectangleF(0, 0, frame.Width, frame.Height));
         var pixels = Rectangle.FromLTRB((int)MathF.Ceiling(r.Left), (int)MathF.Ceiling(r.Top), (int)MathF.Floor(r.Right), (int)MathF.Floor(r.Bottom));
@@ -221,7 +221,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>The mean per-pixel colour difference of two frames inside a rectangle, 0 to 255.</summary>
-    private static double MeanDifference(WindowFrame a, WindowFrame b, Rectangle r)
+    internal static double MeanDifference(WindowFrame a, WindowFrame b, Rectangle r)
     {
         Assert.True(a.Width == b.Width && a.Height == b.Height, $"{a.Path} and {b.Path} are not the same size");
         double sum = 0;

@@ -16,7 +16,8 @@ public sealed class TestGame : IDisposable
     /// <param name="dataDirectory">The data folder to use; null: a new temporary one, deleted at the end.</param>
     /// <param name="inputSource">What the runtime reads its input from; null: <see cref="Input"/>.</param>
     /// <param name="adNetwork">The ad network behind the SDK; null: a <see cref="ScriptedAdNetwork"/>.</param>
-    public TestGame(string? dataDirectory = null, IInputSource? inputSource = null, IAdNetwork? adNetwork = null)
+    /// <param name="platform">Changes the platform services before the runtime is made (an audio backend, a link opener).</param>
+    public TestGame(string? dataDirectory = null, IInputSource? inputSource = null, IAdNetwork? adNetwork = null, Func<PlatformServices, PlatformServices>? platform = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
@@ -26,7 +27,8 @@ public sealed class TestGame : IDisposable
         var logger = new Logger();
         logger.AddSink(LogSink);
         AdNetwork = adNetwork ?? new ScriptedAdNetwork();
-        Runtime = new Runtime(new PlatformServices(App) { Input = inputSource ?? Input, Logger = logger, AdNetwork = AdNetwork }, FrameSystems.Standard);
+        var services = new PlatformServices(App) { Input = inputSource ?? Input, Logger = logger, AdNetwork = AdNetwork };
+        Runtime = new Runtime(platform?.Invoke(services) ?? services, FrameSystems.Standard);
     }
 
     public string DataDirectory { get; }

@@ -1,12 +1,16 @@
 using DressUp.Catalogue;
+using DressUp.Music;
 using Stage;
 using Stage.Imaging;
 using Stage.Platform;
 
 namespace DressUp.SceneSetup;
 
-/// <summary>Everything the dress-up screen needs that takes time to make: the catalogue and the UI art.</summary>
-public sealed record PreparedGame(PreparedCatalogue Catalogue, UiArt Art);
+/// <summary>Everything the dress-up screen needs that takes time to make: the catalogue, the UI art and the music.</summary>
+public sealed record PreparedGame(PreparedCatalogue Catalogue, UiArt Art)
+{
+    public PreparedMusic Music { get; init; } = PreparedMusic.None;
+}
 
 /// <summary>
 /// Starts the game: reads and rasterises the catalogue on a worker thread, shows a progress bar while that takes a
@@ -20,12 +24,19 @@ public static class GameBoot
     public static string CacheDirectory(Runtime runtime) => Path.Combine(runtime.App.PersistentDataPath, "cache", "art");
 
     /// <summary>Reads and draws everything; runs on a worker thread, so its warnings go to <paramref name="log"/>, not to a runtime.</summary>
-    public static PreparedGame Prepare(string contentDirectory, string cacheDirectory, Logger log, IProgress<float>? progress = null)
+    /// <param name="contentDirectory">The content folder.</param>
+    /// <param name="cacheDirectory">The art cache.</param>
+    /// <param name="log">Where the worker's warnings go.</param>
+    /// <param name="progress">How far the art has got.</param>
+    /// <param name="musicCacheDirectory">Where the music is made or found; none makes no music.</param>
+    public static PreparedGame Prepare(string contentDirectory, string cacheDirectory, Logger log, IProgress<float>? progress = null, string? musicCacheDirectory = null)
     {
+        // The music is made beside the art, on another worker, so neither waits for the other.
+        var music = musicCacheDirectory is null ? null : Task.Run(() => MusicLibrary.Prepare(musicCacheDirectory));
         var cache = new RasterCache(cacheDirectory, log);
         var catalogue = CatalogueLoader.Prepare(contentDirectory, cache, progress);
         var art = UiArt.Prepare(contentDirectory, cache, catalogue.Problems);
-        return new PreparedGame(catalogue, art);
+        return new PreparedGame(catalogue, art) { Music = music?.Result ?? PreparedMusic.None };
     }
 
     /// <summary>
@@ -40,7 +51,8 @@ public static class GameBoot
 
         var progress = new ProgressValue();
         var cache = Path.Combine(persistentDataPath, "cache", "art");
-        return new Preparation(Task.Run(() => Prepare(contentDirectory, cache, log, progress)), progress);
+        var music = MusicLibrary.CacheDirectory(persistentDataPath);
+        return new Preparation(Task.Run(() => Prepare(contentDirectory, cache, log, progress, music)), progress);
     }
 
     /// <summary>Opens the game in a runtime whose frames the caller runs.</summary>
@@ -76,8 +88,13 @@ public static class GameBoot
             return null;
         }
 
+        var tracks = SceneMusic.LoadTracks(runtime, game.Music);
         GameSceneHandles? handles = null;
-        runtime.LoadScene(scene => handles = GameScene.Build(scene, game.Catalogue, game.Art, language));
+        runtime.LoadScene(scene =>
+        {
+            handles = GameScene.Build(scene, game.Catalogue, game.Art, language);
+            SceneMusic.Add(handles, tracks);
+        });
         return handles;
     }
 

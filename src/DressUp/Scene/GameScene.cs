@@ -116,11 +116,13 @@ public static class GameScene
         var topBar = Rect(canvasNode, "TopBar", r => r.StretchAcross(edge: 1f, TopBarHeight));
         var reset = RoundButton(topBar, "BtnReset", art, theme, "icon_reset", V(0f, 0.5f), V(28f, 0f));
         reset.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OnBtnResetPressed)));
+        AudioSwitch(RoundButton(topBar, "BtnMusic", art, theme, "icon_music", V(0f, 0.5f), V(178f, 0f)), Vrell.Audio.AudioSwitch.Music, art);
+        AudioSwitch(RoundButton(topBar, "BtnSound", art, theme, "icon_sound", V(0f, 0.5f), V(328f, 0f)), Vrell.Audio.AudioSwitch.Sound, art);
         var exit = RoundButton(topBar, "BtnExit", art, theme, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
-        var runtime = scene.Runtime;
-        exit.OnClick.AddListener(() => runtime.App.Quit());
         var moreGames = RoundButton(topBar, "BtnMoreGames", art, theme, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
+        moreGames.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OpenDeveloperGamesPage)));
         var screenshot = RoundButton(topBar, "BtnScreenshot", art, theme, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
+        var hideUi = RoundButton(topBar, "BtnHideUI", art, theme, "icon_hide_ui", V(1f, 0.5f), V(-478f, 0f));
 
         var bottom = Rect(canvasNode, "BottomPanel", r => r.StretchAcross(edge: 0f, BottomPanelHeight));
         Image(bottom, art["panel"], theme.Colors.PanelTint, sliced: true);
@@ -144,7 +146,8 @@ public static class GameScene
         // Before the popups, so their dim covers the outfit buttons too.
         var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
-        var popupScreenshot = BuildScreenshotPopup(canvasNode, art, theme);
+        var popupScreenshot = PictureControls.BuildStatusPopup(canvasNode, decorator, art, theme);
+        PictureControls.Add(scene, decorator, canvasNode, screenshot, hideUi, exit);
 
         var cameraNode = scene.CreateNode("Main Camera");
         cameraNode.LocalPosition = HomePosition;
@@ -174,7 +177,9 @@ public static class GameScene
         cameraNode.AddComponent(decorator);
         KeyboardHelpBuilder.Build(scene, art, theme, decorator, canvas, language);
 
-        FrameComposer.Of(scene.Runtime).Sky = SkyMaterial(theme);
+        var sky = new Material("Sky");
+        FrameComposer.Of(scene.Runtime).Sky = sky;
+        scene.CreateNode("Sky").AddComponent(new SkyboxSelector { skyboxMaterial = sky, skyboxTexture = SkyGradient(theme) });
 
         return new GameSceneHandles
         {
@@ -200,6 +205,21 @@ public static class GameScene
             TouchScreen = touchScreen,
             Looks = looks,
         };
+    }
+
+    /// <summary>Makes a top-bar button the music or sound switch, its icon showing whether the switch is on.</summary>
+    private static void AudioSwitch(Button button, Vrell.Audio.AudioSwitch which, UiArt art)
+    {
+        var name = which == Vrell.Audio.AudioSwitch.Music ? "icon_music" : "icon_sound";
+        var toggle = new Vrell.Audio.AudioSwitchButton
+        {
+            which = which,
+            icon = button.Node.GetChild(0).GetComponent<Image>(),
+            onSprite = art[name],
+            offSprite = art[name + "_off"],
+        };
+        button.Node.AddComponent(toggle);
+        button.PressBindings.Add(new PressBinding(toggle, nameof(Vrell.Audio.AudioSwitchButton.Toggle)));
     }
 
     private static Button RoundButton(Node parent, string name, UiArt art, UiTheme theme, string icon, Vector2 anchor, Vector2 position)
@@ -443,17 +463,8 @@ public static class GameScene
         return (popup, itemImage, yes, no);
     }
 
-    private static Node BuildScreenshotPopup(Node canvas, UiArt art, UiTheme theme)
-    {
-        var popup = Rect(canvas, "PopupScreenshot", r => r.Place(V(0.5f, 0.5f), V(0f, 300f), V(760f, 220f)));
-        Image(popup, art["panel"], sliced: true);
-        var inset = theme.Spacing.PopupMessageInset;
-        Label(Fill(popup, "Message", inset, inset, inset, inset), "", theme.FontSizes.PopupMessage, theme.Colors.Ink);
-        return popup;
-    }
-
     /// <summary>A soft vertical gradient behind the world, so a wide window never shows a bare edge past the backgrounds.</summary>
-    private static Material SkyMaterial(UiTheme theme)
+    private static Texture SkyGradient(UiTheme theme)
     {
         const int height = 64;
         var pixels = new byte[height * 4];
@@ -468,8 +479,6 @@ public static class GameScene
             pixels[(y * 4) + 3] = 255;
         }
 
-        var material = new Material("Sky");
-        material.SetTexture("_FrontTex", new Texture(1, height, pixels, "sky"));
-        return material;
+        return new Texture(1, height, pixels, "sky");
     }
 }

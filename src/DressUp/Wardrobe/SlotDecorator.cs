@@ -78,7 +78,8 @@ public sealed partial class SlotDecorator : CheckedComponent
 
     private SavedProperties savedProperties = new();
 
-    internal string developerAccountId = "Kestrove+Games";
+    // The maker's numeric developer id in the store; empty switches the developer page off.
+    internal string developerAccountId = DefaultDeveloperAccountId;
     internal string developerAccountName = "";
 
     /// <summary>The save record as the controller holds it now.</summary>

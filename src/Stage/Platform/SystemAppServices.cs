@@ -7,6 +7,7 @@ namespace Stage.Platform;
 public class SystemAppServices : IAppServices
 {
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly DesktopUrlOpener opener = new(log: null);
 
     public SystemAppServices(string productName, string? dataDirectory = null, SystemLanguage? language = null)
     {
@@ -22,16 +23,8 @@ public class SystemAppServices : IAppServices
 
     public string PersistentDataPath { get; }
 
-    public string PicturesPath
-    {
-        get
-        {
-            var pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-            if (string.IsNullOrEmpty(pictures))
-                pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-            return pictures;
-        }
-    }
+    /// <summary>The user's Pictures folder, created when missing (see <see cref="Capture.PicturesFolder.OfUser"/>).</summary>
+    public string PicturesPath => Capture.PicturesFolder.OfUser();
 
     public SystemLanguage SystemLanguage { get; }
 
@@ -58,27 +51,8 @@ public class SystemAppServices : IAppServices
 
     public void Quit() => QuitRequested = true;
 
-    public void OpenUrl(string url)
-    {
-        // Only web addresses leave the game: anything else could start a local program.
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-        {
-            Log.Warning($"[OpenUrl] refused to open '{url}': not a web address");
-            return;
-        }
-
-        try
-        {
-            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(start)?.Dispose();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warning($"[OpenUrl] could not open {uri.AbsoluteUri}: {e.Message}");
-        }
-    }
+    /// <summary>Through the desktop opener, which lets only safe https links out (a store-app link has no app here).</summary>
+    public void OpenUrl(string url) => opener.OpenUrl(url);
 
     public int RandomRange(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : Random.Shared.Next(minInclusive, maxExclusive);

@@ -114,6 +114,26 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// The pixels for one use on any thread (a picture drawn off the frame loop): those in memory, or a fresh load from
+    /// the source that is not kept, so a texture that let its pixels go stays that small.
+    /// </summary>
+    public byte[] PixelsWithoutKeeping()
+    {
+        Func<byte[]> load;
+        lock (gate)
+        {
+            if (pixels is not null)
+                return pixels;
+            load = source!;
+        }
+
+        var loaded = load();
+        if (loaded.Length != Width * Height * 4)
+            throw new InvalidOperationException($"Texture '{Name}' needs {Width * Height * 4} bytes, its source gave {loaded.Length}.");
+        return loaded;
+    }
+
     /// <summary>Alpha of a texel in 0..1; outside the picture: 0.</summary>
     public float AlphaAt(int x, int y)
     {

@@ -1,5 +1,6 @@
 using Stage.Ads;
 using Stage.Audio;
+using Stage.Capture;
 using Stage.Rendering;
 using Stage.Tweening;
 using Stage.UI;
@@ -30,6 +31,7 @@ public static class FrameSystems
             new AudioSystem(runtime),               // Render 0: loops restarted, finished sounds freed
             composer,                               // Render 100: the draw list, handed to the renderer
             runtime.Routines.EndOfFrame,            // EndOfFrame 0: routines waiting for the end of the frame
+            new ScreenCapture(runtime),             // EndOfFrame 100: pictures read from the finished frame, written off the loop
         ];
     }
 }

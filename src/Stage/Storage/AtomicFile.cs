@@ -15,6 +15,13 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) =>
         WriteAllBytes(path, bytes, createDirectory: true, beforeReplace: null);
 
+    /// <summary>
+    /// Writes the bytes as a new file: the rename refuses to replace a file that is there, so an existing file is never
+    /// overwritten; then <see cref="IOException"/> is thrown, the file is untouched and no temporary file is left.
+    /// </summary>
+    public static void WriteNewFile(string path, ReadOnlySpan<byte> bytes) =>
+        WriteAllBytes(path, bytes, createDirectory: true, beforeReplace: null, overwrite: false);
+
     /// <summary>Writes the text as UTF-8 without a byte-order mark.</summary>
     public static void WriteAllText(string path, string text)
     {
@@ -27,7 +34,8 @@ public static class AtomicFile
     /// <param name="createDirectory">False to fail, like a plain file write, when the directory does not exist.</param>
     /// <param name="beforeReplace">Called with the flushed temporary file just before the rename; lets tests fail there.</param>
     /// <param name="deleteLeftovers">False for a folder of many files that cleans up after killed writers itself (a cache).</param>
-    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool createDirectory, Action<string>? beforeReplace, bool deleteLeftovers = true)
+    /// <param name="overwrite">False to fail when the target exists instead of replacing it.</param>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool createDirectory, Action<string>? beforeReplace, bool deleteLeftovers = true, bool overwrite = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var fullPath = Path.GetFullPath(path);
@@ -46,7 +54,7 @@ public static class AtomicFile
             }
 
             beforeReplace?.Invoke(tempPath);
-            File.Move(tempPath, fullPath, overwrite: true);
+            File.Move(tempPath, fullPath, overwrite);
         }
         catch
         {

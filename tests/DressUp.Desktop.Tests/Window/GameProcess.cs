@@ -52,6 +52,10 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(string display, params string[] args) =>
         Launch(NewDataDirectory(), ownsDataDirectory: true, display, args);
 
+    /// <summary>Starts the game as <see cref="Start"/> does, with these environment variables set as well (a home folder of the test's own).</summary>
+    public static GameProcess StartWithEnvironment(IReadOnlyDictionary<string, string> environment, string display, params string[] args) =>
+        Launch(NewDataDirectory(), ownsDataDirectory: true, display, args, environment);
+
     /// <summary>
     /// Starts the game over a data directory the caller keeps, e.g. to start it again over the same save file;
     /// the directory is left in place when the game is disposed.
@@ -62,7 +66,14 @@ public sealed class GameProcess : IDisposable
         return Launch(dataDirectory, ownsDataDirectory: false, display, args);
     }
 
-    /// <summary>A fresh, empty directory under the temp folder for <see cref="StartOver"/>.</summary>
+    /// <summary>As <see cref="StartOver(string, string, string[])"/>, with these environment variables set for the game (HOME, XDG_*).</summary>
+    public static GameProcess StartOver(string dataDirectory, string display, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        return Launch(dataDirectory, ownsDataDirectory: false, display, args, environment);
+    }
+
+    /// <summary>A fresh, empty directory under the temp folder for <see cref="StartOver(string, string, string[])"/>.</summary>
     public static string NewDataDirectory()
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-window-tests", Guid.NewGuid().ToString("N"));
@@ -70,7 +81,7 @@ public sealed class GameProcess : IDisposable
         return dataDirectory;
     }
 
-    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args)
+    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         // A ready file left by an earlier run over the same directory would announce this one too early.
         var readyFile = Path.Combine(dataDirectory, "ready");
@@ -90,6 +101,8 @@ public sealed class GameProcess : IDisposable
         foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--ready-file", readyFile, "--control-stdin"]).Concat(network).Concat(args))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {host}");
         var game = new GameProcess(process, dataDirectory, readyFile, display, ownsDataDirectory);

@@ -78,7 +78,8 @@ public sealed class KeyboardPlayTests(RealSceneBrowserTests.Prepared prepared) :
     [InlineData("group 0", Stage.Input.Key.Right, "group 1")]
     [InlineData("tab 0", Stage.Input.Key.Right, "tab 1")]
     [InlineData("tab 0", Stage.Input.Key.Left, "tab 0")]
-    [InlineData("BtnReset", Stage.Input.Key.Right, "BtnScreenshot")]
+    [InlineData("BtnReset", Stage.Input.Key.Right, "BtnMusic")]
+    [InlineData("BtnSound", Stage.Input.Key.Right, "BtnHideUI")]
     [InlineData("BtnExit", Stage.Input.Key.Right, "BtnExit")]
     [InlineData("BtnReset", Stage.Input.Key.Up, "BtnReset")]
     [InlineData("tab 0", Stage.Input.Key.Up, "BtnReset")]
@@ -282,7 +283,8 @@ public sealed class KeyboardPlayTests(RealSceneBrowserTests.Prepared prepared) :
     /// <summary>Top bar left to right, the page tabs, then each row: its left arrow, its buttons in order, its right arrow.</summary>
     private List<Button> ExpectedOrder()
     {
-        var topBar = new[] { handles.ResetButton, handles.ScreenshotButton, handles.MoreGamesButton, handles.ExitButton }
+        // Every button of the top bar (the sound switches and the hide button stand there too), left to right.
+        var topBar = handles.TopBar.Children.Select(c => c.GetComponent<Button>()).OfType<Button>()
             .OrderBy(b => RectTransform.Of(b.Node).GetScreenRect().X).ToList();
         var order = new List<Button>(topBar);
         var canvas = handles.Looks!.UndoButton.Node.Parent!;
