@@ -15,6 +15,8 @@ public static class Program
     {
         if (args.Contains(FrameBenchmark.Flag))
             return FrameBenchmark.Run(args);
+        if (args.Contains(AdFrameBenchmark.Flag))
+            return AdFrameBenchmark.Run(args);
         if (args.Contains(MusicBenchmark.Flag))
             return MusicBenchmark.Run(args);
         if (args.Contains(MusicDump.Flag))
