@@ -22,6 +22,8 @@ public static class Program
             return MusicBenchmark.Run(args);
         if (args.Contains(MusicDump.Flag))
             return MusicDump.Run();
+        if (args.Contains(AdFrameBenchmark.Flag))
+            return AdFrameBenchmark.Run(args);
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
         if (args.Contains(IdleCpuBenchmark.Flag))

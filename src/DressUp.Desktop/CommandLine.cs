@@ -22,6 +22,10 @@ public static class CommandLine
                              active node NAME's UI element or sprite, or "locate NAME none";
                              NAME#K is the K-th (from 0) active node of that name
           worldrect ITEM     the window rectangle of the worn item's sprites, or "worldrect ITEM none"
+          network online|offline   the machine goes on or off line (the ads see it at their next request)
+          focus lost|back    the game sees the window lose or get back the input focus
+          ad                 answers "ad none|banner|interstitial|rewarded", and " close X Y W H" (window pixels)
+                             once a full-screen ad's close button can be pressed
           quit               quits in order
 
         Exit codes: 0 after an orderly quit, 1 when no window can be opened, 2 for bad arguments or a data folder
@@ -37,6 +41,7 @@ public static class CommandLine
     [
         new SessionOptions(),
         new ScriptingOptions(),
+        new AdOptions(),
     ];
 
     /// <summary>The options of <paramref name="args"/>; throws <see cref="CommandLineException"/> on anything it cannot use.</summary>

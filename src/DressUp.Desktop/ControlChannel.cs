@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Drawing;
 using System.Globalization;
 using Stage;
+using Stage.Platform;
 using Stage.Raylib;
 
 namespace DressUp.Desktop;
@@ -67,6 +68,12 @@ public sealed class ControlChannel : IDisposable
                 return Music(runtime);
             case "switches":
                 return $"switches music {OnOff(Vrell.Audio.Settings.IsMusicOn)} sound {OnOff(Vrell.Audio.Settings.IsSoundOn)}";
+            case "network" when rest is "online" or "offline":
+                if (runtime.App is SystemAppServices app)
+                    app.Reachability = rest == "online" ? NetworkReachability.ViaLocalArea : NetworkReachability.NotReachable;
+                return $"network {rest}";
+            case "ad":
+                return AdState(host);
             case "quit":
                 runtime.App.Quit();
                 return "quit";
@@ -108,6 +115,22 @@ public sealed class ControlChannel : IDisposable
         return $"worldrect {item} {Format(ToWindow(r, host))}";
     }
 
+    /// <summary>"ad": what the local network shows ("none", "banner", "interstitial", "rewarded"), and its close button's window rectangle once it can be pressed.</summary>
+    private static string AdState(DesktopHost host)
+    {
+        if (host.Ads is not { } ads)
+            return "ad none";
+        if (ads.Showing is not { } show)
+            return ads.Banner is null ? "ad none" : "ad banner";
+
+        var kind = show.Format == Stage.Ads.AdFormat.Rewarded ? "rewarded" : "interstitial";
+        if (!ads.CloseButtonShown)
+            return $"ad {kind}";
+
+        // The ads' layout covers the whole window, banner strip included.
+        return $"ad {kind} close {Format(ToWindow(ads.Layout.CloseButton, host, gameArea: false))}";
+    }
+
     /// <summary>"focus": the control the keyboard reached, by name and window rectangle, or "focus none".</summary>
     private static string Focus(DesktopHost host, Runtime runtime)
     {
@@ -132,12 +155,14 @@ public sealed class ControlChannel : IDisposable
         return null;
     }
 
-    // Render pixels with y up, as the game sees them, to window pixels with y down, as X input wants.
-    private static RectangleF ToWindow(RectangleF r, DesktopHost host)
+    // Render pixels with y up, as the game sees them (above the banner strip), to window pixels with y down, as X
+    // input wants.
+    private static RectangleF ToWindow(RectangleF r, DesktopHost host, bool gameArea = true)
     {
         var sx = (float)host.RenderWidth / Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
         var sy = (float)host.RenderHeight / Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
-        return new RectangleF(r.X / sx, (host.RenderHeight - r.Bottom) / sy, r.Width / sx, r.Height / sy);
+        var top = gameArea ? host.RenderHeight - host.BottomInset : host.RenderHeight;
+        return new RectangleF(r.X / sx, (top - r.Bottom) / sy, r.Width / sx, r.Height / sy);
     }
 
     private static string Format(RectangleF w) =>

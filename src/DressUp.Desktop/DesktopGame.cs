@@ -42,11 +42,15 @@ public static class DesktopGame
 
         using (host)
         {
+            var ads = new DesktopAds(app, host, options.Ads);
             var platform = host.PlatformServices(logger) with
             {
+                Input = ads.Input,
+                AdNetwork = ads.Network,
                 UrlOpener = new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink },
             };
             using var runtime = new Runtime(platform, FrameSystems.Standard);
+            ads.Attach(runtime);
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);

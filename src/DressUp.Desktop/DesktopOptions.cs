@@ -33,4 +33,7 @@ public sealed record DesktopOptions
     public bool ControlStdin { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The ad switches: reachability, the local ad network's behaviour, the ad configuration file.</summary>
+    public AdSwitches Ads { get; init; } = new();
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Stage.Ads;
 using Stage.Imaging;
 using Stage.Platform;
 using Stage.Rendering;
@@ -21,6 +22,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     private readonly IdleFramePacer pacer;
     private int fpsAskedFor;
     private Runtime? runtime;
+    private LocalAdNetwork? ads;
+    private LocalAdOverlay? adOverlay;
     private RaylibAudioBackend? audio;
     private bool frameBegun;
     private bool frameDrawn;
@@ -125,6 +128,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>From the start of window creation until the first frame was on screen.</summary>
     public TimeSpan? FirstFrameTime { get; private set; }
 
+    /// <summary>The last frame's work on this thread before it was presented: input, update, drawing and the ads.</summary>
+    public TimeSpan LastFrameWork { get; private set; }
+
     /// <summary>True between the draw step and the present: the back buffer holds this frame's picture.</summary>
     public bool CanReadFrame => frameDrawn;
 
@@ -151,6 +157,26 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         this.runtime = runtime;
     }
 
+    /// <summary>
+    /// Shows the local network's ads in this window, over everything the game draws and after the frame's capture
+    /// step, so no ad is ever in a picture the game takes. While the banner shows, the game gets the window minus its
+    /// strip: the screen size, the pointer and the drawing all leave it out.
+    /// </summary>
+    public void AttachAds(LocalAdNetwork network)
+    {
+        ads = network;
+        adOverlay = new LocalAdOverlay(network);
+        UpdateAdWindow();
+        app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() - network.BottomInset));
+        Input.BottomInset = () => network.BottomInset;
+    }
+
+    /// <summary>The local ad network shown in this window, if any.</summary>
+    public LocalAdNetwork? Ads => ads;
+
+    /// <summary>Rows at the bottom of the window that the game does not get (the ad banner's strip).</summary>
+    public int BottomInset => ads?.BottomInset ?? 0;
+
     /// <summary>Overrides the focus the game sees (the control channel's "focus lost" sets false, "focus back" null); null: the window's own.</summary>
     public bool? FocusOverride { get; set; }
 
@@ -175,9 +201,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             rt.Logger.Info("[Window] closed by the player");
         }
 
+        var workStart = sinceOpen.Elapsed;
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
+        UpdateAdWindow();
         PaceFrames();
         rt.RunFrame();
+        DrawAds();
         FrameCount++;
 
         var last = rt.HasQuit || closeRequested || (QuitAfterFrames is { } n && FrameCount >= n);
@@ -193,6 +222,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         if (last && !rt.HasQuit)
             rt.Shutdown();
 
+        Rlgl.DrawRenderBatchActive();
+        LastFrameWork = sinceOpen.Elapsed - workStart;
         Present();
         if (FirstFrameTime is null)
         {
@@ -212,8 +243,28 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         return !rt.HasQuit;
     }
 
-    /// <summary>The finished frame the right way up (row 0 at the top), opaque. Only while <see cref="CanReadFrame"/>.</summary>
-    public unsafe RgbaImage ReadFrame()
+    /// <summary>
+    /// The game's finished frame the right way up (row 0 at the top), opaque: the window without the ad banner's strip,
+    /// which is the screen the game drew for. Only while <see cref="CanReadFrame"/>, that is before the ads are drawn.
+    /// </summary>
+    public RgbaImage ReadFrame()
+    {
+        var window = ReadWindow();
+        var rows = Math.Clamp(RenderHeight - BottomInset, 1, window.Height);
+        if (rows == window.Height)
+            return window;
+
+        // The game's screen is the top of the window; the banner's strip lies below it.
+        var pixels = new byte[window.Width * rows * 4];
+        Array.Copy(window.Pixels, pixels, pixels.Length);
+        return new RgbaImage(window.Width, rows, pixels);
+    }
+
+    /// <summary>
+    /// The whole window the right way up, opaque, with whatever is drawn in it so far: after the frame's end, the ads
+    /// too. Only between the draw step and the present.
+    /// </summary>
+    public unsafe RgbaImage ReadWindow()
     {
         if (!frameDrawn)
             throw new InvalidOperationException("The frame can be read only after the draw step and before it is presented (end of frame).");
@@ -236,10 +287,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         return new RgbaImage(w, h, pixels);
     }
 
-    /// <summary>Writes the finished frame as a PNG, replacing the file atomically.</summary>
+    /// <summary>Writes the whole window as a PNG (ads included, when called after the frame's end), replacing the file atomically.</summary>
     public void SaveFramePng(string path)
     {
-        Stage.Storage.AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(ReadFrame()));
+        Stage.Storage.AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(ReadWindow()));
     }
 
     public void Dispose()
@@ -271,8 +322,24 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             frameBegun = true;
         }
 
+        Renderer.BottomInset = ads is null ? 0 : Math.Max(0, RenderHeight - drawList.ScreenHeight);
         Renderer.Draw(drawList);
         frameDrawn = true;
+    }
+
+    private void UpdateAdWindow()
+    {
+        if (ads is null)
+            return;
+        var (sx, _) = RaylibInput.RenderScale();
+        ads.SetWindow(RenderWidth, RenderHeight, sx);
+    }
+
+    private void DrawAds()
+    {
+        if (adOverlay is null || !frameBegun || !adOverlay.Compose())
+            return;
+        Renderer.DrawOver(adOverlay.List);
     }
 
     /// <summary>Slows the frame rate while no one looks; the frame that sees the focus come back runs at full speed.</summary>

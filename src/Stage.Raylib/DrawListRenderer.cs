@@ -20,8 +20,19 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Textures on the GPU now; dropped ones are freed every few hundred frames.</summary>
     public int UploadedTextureCount => uploaded.Count;
 
+    /// <summary>
+    /// Rows at the bottom of the window below the list's area (an ad banner): the list fills the window above them.
+    /// Only clipping needs it, as GL counts its rows from the bottom of the window.
+    /// </summary>
+    public int BottomInset { get; set; }
+
     /// <summary>Draws the list into the current frame, which must have been begun with <c>BeginDrawing</c>.</summary>
-    public void Draw(DrawList list)
+    public void Draw(DrawList list) => Draw(list, clear: true, bottomInset: BottomInset);
+
+    /// <summary>Draws a list over what the frame holds already (the ads over the game), covering the whole window.</summary>
+    public void DrawOver(DrawList list) => Draw(list, clear: false, bottomInset: 0);
+
+    private void Draw(DrawList list, bool clear, int bottomInset)
     {
         var height = list.ScreenHeight;
 
@@ -29,8 +40,8 @@ public sealed class DrawListRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
 
-        var clear = list.ClearColor;
-        Raylib_cs.Raylib.ClearBackground(Opaque(clear));
+        if (clear)
+            Raylib_cs.Raylib.ClearBackground(Opaque(list.ClearColor));
 
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var clip = -1;
@@ -39,7 +50,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             if (q.Clip != clip)
             {
-                SetClip(list, q.Clip);
+                SetClip(list, q.Clip, bottomInset);
                 clip = q.Clip;
             }
 
@@ -51,7 +62,7 @@ public sealed class DrawListRenderer : IDisposable
         }
 
         if (clip >= 0)
-            SetClip(list, -1);
+            SetClip(list, -1, bottomInset);
 
         DrawDebugLines(list, height);
         Raylib_cs.Raylib.EndBlendMode();
@@ -165,7 +176,7 @@ public sealed class DrawListRenderer : IDisposable
     private static bool IsEmpty(RectangleF r) => r.Width <= 0f || r.Height <= 0f;
 
     /// <summary>Scissor in GL's own framebuffer coordinates, which share the list's bottom-left origin.</summary>
-    private static void SetClip(DrawList list, int clip)
+    private static void SetClip(DrawList list, int clip, int bottomInset)
     {
         Rlgl.DrawRenderBatchActive();
         if (clip < 0)
@@ -176,9 +187,9 @@ public sealed class DrawListRenderer : IDisposable
 
         var r = list.Clips[clip];
         var x0 = (int)MathF.Floor(r.Left);
-        var y0 = (int)MathF.Floor(r.Top);
+        var y0 = (int)MathF.Floor(r.Top) + bottomInset;
         var x1 = (int)MathF.Ceiling(r.Right);
-        var y1 = (int)MathF.Ceiling(r.Bottom);
+        var y1 = (int)MathF.Ceiling(r.Bottom) + bottomInset;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }

@@ -17,6 +17,9 @@ public sealed class RaylibInput : IInputSource
     /// <summary>False until the window exists: a poll before that reports no input.</summary>
     public bool WindowOpen { get; set; }
 
+    /// <summary>Rows at the bottom of the window the game does not get (an ad banner); the game's y = 0 lies above them.</summary>
+    public Func<int> BottomInset { get; set; } = static () => 0;
+
     public void Poll(InputState state)
     {
         state.BeginFrame();
@@ -24,7 +27,7 @@ public sealed class RaylibInput : IInputSource
         if (!WindowOpen)
             return;
 
-        state.MousePosition = new Vector3(ToGameScreen(Raylib_cs.Raylib.GetMousePosition()), 0f);
+        state.MousePosition = new Vector3(ToGameScreen(Raylib_cs.Raylib.GetMousePosition()) - new Vector2(0f, BottomInset()), 0f);
         for (var b = 0; b < Buttons.Length; b++)
         {
             var button = Buttons[b];

@@ -1,4 +1,5 @@
 using Stage;
+using Stage.Ads;
 using Stage.Input;
 using Stage.Platform;
 
@@ -6,15 +7,17 @@ namespace Stage.Testing;
 
 /// <summary>
 /// A headless game for tests: a runtime over a temp data directory, fake app services whose clock only moves
-/// when a frame runs, scripted input and captured log lines.
+/// when a frame runs, scripted input, a scripted ad network and captured log lines.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
     private readonly bool ownsDirectory;
 
-    /// <param name="dataDirectory">The game's data folder; none: a fresh temporary one, removed with the game.</param>
+    /// <param name="dataDirectory">The data folder to use; null: a new temporary one, deleted at the end.</param>
+    /// <param name="inputSource">What the runtime reads its input from; null: <see cref="Input"/>.</param>
+    /// <param name="adNetwork">The ad network behind the SDK; null: a <see cref="ScriptedAdNetwork"/>.</param>
     /// <param name="platform">Changes the platform services before the runtime is made (an audio backend, a link opener).</param>
-    public TestGame(string? dataDirectory = null, Func<PlatformServices, PlatformServices>? platform = null)
+    public TestGame(string? dataDirectory = null, IInputSource? inputSource = null, IAdNetwork? adNetwork = null, Func<PlatformServices, PlatformServices>? platform = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dressup-tests", Guid.NewGuid().ToString("N"));
@@ -23,11 +26,20 @@ public sealed class TestGame : IDisposable
         LogSink = new MemoryLogSink();
         var logger = new Logger();
         logger.AddSink(LogSink);
-        var services = new PlatformServices(App) { Input = Input, Logger = logger };
+        AdNetwork = adNetwork ?? new ScriptedAdNetwork();
+        var services = new PlatformServices(App) { Input = inputSource ?? Input, Logger = logger, AdNetwork = AdNetwork };
         Runtime = new Runtime(platform?.Invoke(services) ?? services, FrameSystems.Standard);
     }
 
     public string DataDirectory { get; }
+
+    public IAdNetwork AdNetwork { get; }
+
+    /// <summary>The scripted ad network: it records every request and answers only when the test says so.</summary>
+    public ScriptedAdNetwork Ads => AdNetwork as ScriptedAdNetwork ?? throw new InvalidOperationException("This game was given another ad network.");
+
+    /// <summary>The runtime's ad SDK over <see cref="AdNetwork"/>.</summary>
+    public AdSdk AdSdk => AdSdk.Of(Runtime)!;
 
     public FakeAppServices App { get; }
 

@@ -173,6 +173,7 @@ public static class GameScene
         decorator.cameraTransitionDurationSec = CameraGlideSeconds;
         decorator.popupUnequipQ = popupUnequip;
         decorator.imgItemToUnequip = itemToUnequip;
+        decorator.popupUnlockTemplate = UnlockPopupBuilder.Build(art, theme, language);
         cameraNode.AddComponent(decorator);
         KeyboardHelpBuilder.Build(scene, art, theme, decorator, canvas, language);
 

@@ -59,4 +59,9 @@ public sealed class ThemeColors
     public Color ProgressBack => theme.ColorOf("progressBack");
 
     public Color ProgressFill => theme.ColorOf("progressFill");
+
+    /// <summary>The unlock offer's card: deep enough that its white messages read on it.</summary>
+    public Color UnlockCard => theme.ColorOf("unlockCard");
+
+    public Color UnlockTitleOutline => theme.ColorOf("unlockTitleOutline");
 }

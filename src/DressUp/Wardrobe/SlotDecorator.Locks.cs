@@ -1,5 +1,8 @@
+using System.Numerics;
 using Kestrove;
 using Stage;
+using Stage.Tweening;
+using Stage.UI;
 
 namespace Vrell.SlotDecorator;
 
@@ -36,8 +39,22 @@ public sealed partial class SlotDecorator
         cachePopupUnlock.Setup(onComplete);
     }
 
-    /// <summary>Plays the lock icon's unlock effect on an item button (arrives with the tween library).</summary>
+    /// <summary>
+    /// The lock icon of an item button grows to twice its size, turns once and slides aside (2 s, the library's default
+    /// ease). Nothing stops it: a panel drawn meanwhile puts the icon back and the tweens go on from there.
+    /// </summary>
     public void PlayUnlockFx(Node btnItem)
     {
+        if (!btnItems.Contains(btnItem))
+            return;
+        var icon = SceneNodeUtil.FindComponentByName<Image>(btnItem, "UnlockIcon");
+        if (icon is null)
+            return;
+
+        var fx = Runtime.System<TweenSystem>().CreateSequence()
+            .Insert(0f, icon.Node.TweenScale(2f, 0.5f))
+            .Insert(0f, icon.Node.TweenLocalRotation(new Vector3(0f, 0f, 360f), 2f, RotationMode.Beyond360))
+            .Insert(0.5f, icon.Node.TweenLocalX(150f, 1f));
+        fx.Restart();
     }
 }

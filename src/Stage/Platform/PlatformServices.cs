@@ -1,3 +1,4 @@
+using Stage.Ads;
 using Stage.Audio;
 using Stage.Input;
 using Stage.Rendering;
@@ -29,7 +30,7 @@ public sealed record PlatformServices(IAppServices App)
     /// <summary>Reads the finished frame back at the end of the frame; unset: no picture can be taken.</summary>
     public IFrameCapture? Capture { get; init; }
 
-    /// <summary>The ad SDK; unset: no ads.</summary>
+    /// <summary>The ad network behind the ad SDK (<see cref="AdSdk"/>); unset: no ads.</summary>
     public IAdNetwork? AdNetwork { get; init; }
 
     /// <summary>Opens web and store links; unset: the app services do.</summary>

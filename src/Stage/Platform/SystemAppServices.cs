@@ -28,7 +28,8 @@ public class SystemAppServices : IAppServices
 
     public SystemLanguage SystemLanguage { get; }
 
-    public virtual NetworkReachability Reachability => NetworkReachability.ViaLocalArea;
+    /// <summary>The desktop has no cheap reachability probe: the command line and the control channel set it.</summary>
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalArea;
 
     public Func<bool> Focus { get; set; } = () => true;
 

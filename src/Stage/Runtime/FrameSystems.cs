@@ -1,6 +1,8 @@
+using Stage.Ads;
 using Stage.Audio;
 using Stage.Capture;
 using Stage.Rendering;
+using Stage.Tweening;
 using Stage.UI;
 
 namespace Stage;
@@ -21,8 +23,10 @@ public static class FrameSystems
         return
         [
             new DebugKeys(runtime, composer),       // EarlyUpdate 0: F3 shows the collider outlines
+            new AdEventPump(runtime),               // EarlyUpdate 200: the ad network's events, delivered between frames
             runtime.Routines,                       // Update 0: routines waiting for the next frame
             new UiSystem(runtime, composer),        // Update 100: layout, pointer events, scroll inertia
+            new TweenSystem(runtime),               // Update 200: tween sequences move on
             new FocusNavigator(runtime),            // Update 400: Tab, arrows, Enter and Space over the controls
             new AudioSystem(runtime),               // Render 0: loops restarted, finished sounds freed
             composer,                               // Render 100: the draw list, handed to the renderer

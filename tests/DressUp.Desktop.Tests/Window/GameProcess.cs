@@ -96,7 +96,9 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = dataDirectory,
         };
-        foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--ready-file", readyFile, "--control-stdin"]).Concat(args))
+        // Tests that are not about ads play offline, so no banner moves the layout under them.
+        string[] network = args.Contains("--network") ? [] : ["--network", "offline"];
+        foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--ready-file", readyFile, "--control-stdin"]).Concat(network).Concat(args))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())

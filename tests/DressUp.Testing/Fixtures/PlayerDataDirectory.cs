@@ -18,7 +18,7 @@ public sealed class PlayerDataDirectory : IDisposable
             File.Delete(PrefsPath);
         else
             File.WriteAllText(PrefsPath, prefsJson);
-        return new TestGame(Path, platform);
+        return new TestGame(Path, platform: platform);
     }
 
     public void Dispose()

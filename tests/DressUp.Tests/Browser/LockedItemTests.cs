@@ -1,15 +1,20 @@
+using System.Numerics;
+using DressUp.Tests.Ads;
 using DressUp.Tests.Fixtures;
+using Kestrove;
 using Stage;
+using Stage.Ads;
 using Stage.Testing;
+using Stage.UI;
 using Vrell.SlotDecorator;
 using static DressUp.Tests.Fixtures.BrowserPages;
 
 namespace DressUp.Tests.Browser;
 
-/// <summary>The Hair group of the fixture with its second item, HairShort, locked; the unlock popup records its copies.</summary>
+/// <summary>The Hair group of the fixture with its second item, HairShort, locked; the shipped unlock popup over a scripted ad network.</summary>
 public sealed class LockedItemTests : IDisposable
 {
-    private readonly TestGame game = new();
+    private readonly TestGame game = new() { FrameSeconds = 0.05 };
     private readonly FixtureScene s;
 
     public LockedItemTests()
@@ -17,7 +22,7 @@ public sealed class LockedItemTests : IDisposable
         s = FixtureScene.Start(game, (c, cat) =>
         {
             cat["HairShort"].defaultLock = true;
-            c.popupUnlockTemplate = RecordingUnlockPopup.Template();
+            c.popupUnlockTemplate = PopupScene.BuildTemplate(game);
         });
     }
 
@@ -25,7 +30,25 @@ public sealed class LockedItemTests : IDisposable
 
     private List<Node> Items => Buttons(s.Ui.ItemPanel, s.Ui.ItemStub);
 
-    private List<RecordingUnlockPopup> OpenPopups => game.Scene.FindAll<RecordingUnlockPopup>();
+    private List<UnlockPopupUI> OpenPopups => game.Scene.FindAll<UnlockPopupUI>();
+
+    private static void PressAnswer(UnlockPopupUI popup, string name) => SceneNodeUtil.FindComponentByName<Button>(popup.Node, name)!.Press();
+
+    /// <summary>Accepts, lets the animation end with an ad ready, and the ad is watched to the end.</summary>
+    private void WatchAdToTheEnd(UnlockPopupUI popup)
+    {
+        Assert.NotNull(AdManager.Instance);
+        game.Step();
+        PopupScene.SetUp(game);
+        game.Ads.Loaded(AdFormat.Rewarded);
+        game.Step();
+        PressAnswer(popup, "Button_yes");
+        game.Advance(2.2);
+        game.Ads.Displayed();
+        game.Ads.Rewarded();
+        game.Ads.Closed();
+        game.Step();
+    }
 
     [Fact]
     public void Only_the_locked_item_shows_its_lock_icon()
@@ -69,7 +92,7 @@ public sealed class LockedItemTests : IDisposable
         Press(Items[1]);
         var first = Assert.Single(OpenPopups);
 
-        first.Decline();
+        PressAnswer(first, "Button_no");
         game.Step();
         Press(Items[1]);
 
@@ -101,9 +124,9 @@ public sealed class LockedItemTests : IDisposable
         Press(Items[1]);
         var popup = Assert.Single(OpenPopups);
 
-        popup.Reward();
-        game.Step();
+        WatchAdToTheEnd(popup);
 
+        Assert.Empty(OpenPopups);
         Assert.Equal("HairLong", s.Outfit()[Slot.Hair]);
         Assert.Equal(0, AdManager.Instance!.InterstitialRequests);
         Assert.True(game.Runtime.Prefs.HasKey("unlock:HairShort"));
@@ -116,6 +139,42 @@ public sealed class LockedItemTests : IDisposable
         Press(Items[1]);
         Assert.Equal("HairShort", s.Outfit()[Slot.Hair]);
         Assert.Empty(OpenPopups);
+    }
+
+    [Theory]
+    // seconds after the start: the icon's scale, turn and local x
+    [InlineData(0.5, 2f, 157.5f, 0f)]
+    [InlineData(1.0, 2f, 270f, 112.5f)]
+    [InlineData(1.5, 2f, 337.5f, 150f)]
+    [InlineData(2.0, 2f, 360f, 150f)]
+    public void The_unlock_effect_grows_the_lock_turns_it_once_and_slides_it_aside(double after, float scale, float turn, float x)
+    {
+        var icon = LockIcon(Items[1]);
+
+        s.Controller.PlayUnlockFx(Items[1]);
+        game.Advance(after);
+
+        Assert.Equal(new Vector3(scale), icon.LocalScale);
+        Assert.Equal(turn, icon.LocalEulerAngles.Z, 2);
+        Assert.Equal(x, icon.LocalPosition.X, 2);
+    }
+
+    [Fact]
+    public void The_unlock_effect_plays_after_the_reward_and_ignores_a_node_that_is_not_an_item_button()
+    {
+        Press(Items[1]);
+        WatchAdToTheEnd(Assert.Single(OpenPopups));
+        game.Advance(2.1);
+        Assert.Equal(new Vector3(2f), LockIcon(Items[1]).LocalScale);
+        Assert.Equal(150f, LockIcon(Items[1]).LocalPosition.X, 2);
+        Assert.Equal(Vector3.One, LockIcon(Items[0]).LocalScale);
+
+        // The stub has a lock icon too, but it is not one of the panel's buttons.
+        var stubIcon = LockIcon(s.Ui.ItemStub);
+        s.Controller.PlayUnlockFx(s.Ui.ItemStub);
+        game.Advance(1.0);
+        Assert.Equal(Vector3.One, stubIcon.LocalScale);
+        Assert.Empty(game.Exceptions);
     }
 
     [Fact]

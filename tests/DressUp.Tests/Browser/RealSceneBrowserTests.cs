@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using DressUp.Catalogue;
 using DressUp.SceneSetup;
 using DressUp.Tests.Catalogue;
+using Kestrove;
 using Stage;
 using Stage.Physics2D;
 using Stage.Testing;
@@ -52,6 +53,13 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         Assert.Same(beret, decorator.TemplateInSlot(Slot.Hat));
         Assert.Equal(bytes, File.ReadAllBytes(saveFile));
         Assert.Equal(1, AdManager.Instance!.InterstitialRequests);
+
+        // It offers the unlock instead; declined, the popup goes and the character can be touched again.
+        var popup = game.Scene.FindFirst<UnlockPopupUI>()!;
+        Assert.Same(handles.Canvas.Node, popup.Node.Parent);
+        SceneNodeUtil.FindComponentByName<Button>(popup.Node, "Button_no")!.Press();
+        game.Step();
+        Assert.False(popup.IsAlive());
 
         var onBeret = ScreenPointShowing(handles, decorator.DisplayedInstanceOf(beret)!);
         game.Input.MoveMouse(onBeret);

@@ -23,7 +23,7 @@ public sealed class FrameSystemTests : IDisposable
                 .. FrameSystems.Standard(rt),
                 new Recorder(journal, FramePhase.EndOfFrame, 200),
                 new Recorder(journal, FramePhase.Update, 300),
-                new Recorder(journal, FramePhase.Update, 200),
+                new Recorder(journal, FramePhase.Update, 150),
                 new Recorder(journal, FramePhase.EarlyUpdate, 100),
                 new Recorder(journal, FramePhase.Render, 200),
             ]);
@@ -34,7 +34,7 @@ public sealed class FrameSystemTests : IDisposable
         runtime.RunFrame();
 
         Assert.Equal(
-            ["EarlyUpdate 100", "Start", "Update", "Update 200", "Update 300", "LateUpdate", "Render 200", "EndOfFrame 200"],
+            ["EarlyUpdate 100", "Start", "Update", "Update 150", "Update 300", "LateUpdate", "Render 200", "EndOfFrame 200"],
             journal);
     }
 

@@ -1,0 +1,209 @@
+using System.Drawing;
+using System.Globalization;
+using DressUp.Desktop.Tests.Window;
+
+namespace DressUp.Desktop.Tests;
+
+/// <summary>
+/// The local ad network in the real window, driven by real X input: offline the game plays without ads; online the
+/// banner takes the bottom strip; a paced interstitial is announced by the countdown, swallows the click that would
+/// quit, and its close button ends it without touching the outfit.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class AdWindowTests
+{
+    private const string ClothesTab = "Tab2";
+    private const string HomeTab = "Tab0";
+    private const string MintButton = "BtnItem#1";
+    private const string SaveFileName = "DressUpSaveData";
+    private const int WindowHeight = 960;
+
+    [SkippableFact]
+    public void Offline_the_game_plays_without_ads_and_logs_why()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+        using var game = GameProcess.Start(display, "--network", "offline");
+        var input = StartPlaying(game);
+
+        WaitForOutput(game, "[AdManager] Adrona 초기화 실패(오프라인일 수 있음): ");
+        Assert.Equal("ad none", game.Command("ad"));
+        var panel = game.Locate("BottomPanel");
+        Assert.True(Math.Abs(panel.Bottom - WindowHeight) <= 1f, $"Without a banner the panel should reach the window's bottom edge, it ends at {panel.Bottom}");
+
+        ClickCentre(input, game.Locate(ClothesTab));
+        game.WaitFrames(30);
+        ClickCentre(input, game.Locate(MintButton));
+        WaitUntil(() => SaveText(game).Contains("TShirt_Mint", StringComparison.Ordinal), game, "the mint top was not saved");
+        Assert.DoesNotContain("[AdManager] 배너 광고 로드 완료", game.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Coming_online_lets_the_retry_start_the_ads_and_the_banner_moves_the_panel_up()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+        using var game = GameProcess.Start(display, "--network", "offline");
+        StartPlaying(game);
+        WaitForOutput(game, "[AdManager] Adrona 초기화 실패(오프라인일 수 있음): ");
+        var before = game.Locate("BottomPanel");
+
+        Assert.Equal("network online", game.Command("network online"));
+
+        // The first retry waits 10 seconds.
+        WaitUntil(() => game.Command("ad") == "ad banner", game, "no banner showed after the network came back");
+        Assert.Contains("[AdManager] Adrona 초기화 재시도 (1회째)", game.Output, StringComparison.Ordinal);
+        game.WaitFrames(3);
+        var after = game.Locate("BottomPanel");
+        Assert.True(before.Bottom - after.Bottom > 40f, $"The panel stayed where it was ({before} → {after}) although the banner took the bottom strip");
+    }
+
+    [SkippableFact]
+    public void Online_the_banner_takes_the_bottom_strip_and_the_game_lays_out_above_it()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+        using var game = GameProcess.Start(display, "--network", "online");
+        StartPlaying(game);
+
+        WaitUntil(() => game.Command("ad") == "ad banner", game, "no banner showed");
+        game.WaitFrames(3);
+        var panel = game.Locate("BottomPanel");
+        var strip = WindowHeight - panel.Bottom;
+        Assert.True(strip is > 40f and < 100f, $"The panel should end above the banner strip, it ends {strip} px above the window's bottom edge");
+
+        var frame = game.Screenshot("ad-banner");
+        var inStrip = frame.Mean(20, WindowHeight - (int)(strip / 2f), 40, 4);
+        var inPanel = frame.Mean(20, (int)panel.Bottom - 12, 40, 4);
+        Assert.True(Distance(inStrip, inPanel) > 30.0, $"The banner strip looks like the panel ({inStrip} against {inPanel}); see {frame.Path}");
+    }
+
+    [SkippableFact]
+    public void A_paced_interstitial_follows_its_countdown_swallows_the_exit_click_and_closes_with_the_outfit_unchanged()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+        var dataDirectory = GameProcess.NewDataDirectory();
+        var config = Path.Combine(dataDirectory, "eager-ads.json");
+        File.WriteAllText(config, """
+            {
+              "adronaAppKey": "window-test",
+              "bannerAdUnitId": "house-banner",
+              "interstitialAdUnitId": "house-interstitial",
+              "rewardedAdUnitId": "house-rewarded",
+              "enableInterstitial": true,
+              "launchGraceSeconds": 0,
+              "minInterstitialIntervalSeconds": 0,
+              "noticeSeconds": 1
+            }
+            """);
+        try
+        {
+            using var game = GameProcess.StartOver(dataDirectory, display, "--network", "online", "--ad-config", config);
+            var input = StartPlaying(game);
+            WaitForOutput(game, "[AdManager] 전면 광고 로드 완료");
+            ClickCentre(input, game.Locate(ClothesTab));
+            game.WaitFrames(30);
+            var exit = game.Locate("BtnExit");
+
+            ClickCentre(input, game.Locate(MintButton));
+            WaitUntil(() => TryLocate(game, "Dim") is not null, game, "no countdown overlay appeared after the item press");
+            var countdown = game.Screenshot("ad-countdown");
+            Assert.NotNull(TryLocate(game, "Spinner"));
+
+            WaitUntil(() => game.Command("ad").StartsWith("ad interstitial", StringComparison.Ordinal), game, "the interstitial did not follow the countdown");
+            Assert.Null(TryLocate(game, "Dim"));
+            var saved = SaveText(game);
+            Assert.Contains("TShirt_Mint", saved, StringComparison.Ordinal);
+            var interstitial = game.Screenshot("ad-interstitial");
+            Assert.True(
+                Distance(countdown.Mean(0, 300, 540, 40), interstitial.Mean(0, 300, 540, 40)) > 5.0,
+                $"The interstitial looks like the countdown; see {countdown.Path} and {interstitial.Path}");
+
+            // Where the exit button lies: under the ad the click must not quit.
+            ClickCentre(input, exit);
+            game.WaitFrames(20);
+            Assert.False(game.HasExited, "A click on the ad where the exit button lies quit the game");
+            Assert.StartsWith("ad interstitial", game.Command("ad"), StringComparison.Ordinal);
+
+            RectangleF close = default;
+            WaitUntil(() => TryClose(game, out close), game, "the interstitial's close button did not appear");
+            game.Screenshot("ad-interstitial-close");
+            ClickCentre(input, close);
+            WaitUntil(() => !game.Command("ad").StartsWith("ad interstitial", StringComparison.Ordinal), game, "the close button did not end the ad");
+            game.WaitFrames(30);
+
+            Assert.False(game.HasExited, "Closing the ad quit the game");
+            Assert.Equal(saved, SaveText(game));
+            Assert.Contains("[AdManager] 전면 광고 닫힘: ", game.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the temp folder's own clean-up.
+            }
+        }
+    }
+
+    private static XInput StartPlaying(GameProcess game)
+    {
+        game.WaitUntilReady();
+        WaitUntil(() => TryLocate(game, HomeTab) is not null, game, "the dress-up screen did not open");
+        Thread.Sleep(500);
+        return XInput.Find(game);
+    }
+
+    private static RectangleF? TryLocate(GameProcess game, string node)
+    {
+        var answer = game.Command($"locate {node}");
+        var rest = answer[$"locate {node} ".Length..];
+        if (rest == "none")
+            return null;
+        var f = rest.Split(' ').Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        return new RectangleF(f[0], f[1], f[2], f[3]);
+    }
+
+    private static bool TryClose(GameProcess game, out RectangleF close)
+    {
+        var parts = game.Command("ad").Split(' ');
+        close = default;
+        if (parts.Length != 7 || parts[2] != "close")
+            return false;
+        var f = parts[3..].Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        close = new RectangleF(f[0], f[1], f[2], f[3]);
+        return true;
+    }
+
+    private static string SaveText(GameProcess game)
+    {
+        var path = Path.Combine(game.DataDirectory, SaveFileName);
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : "";
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
+    private static void WaitForOutput(GameProcess game, string text) =>
+        WaitUntil(() => game.Output.Contains(text, StringComparison.Ordinal), game, $"the log never showed \"{text}\"");
+
+    private static void WaitUntil(Func<bool> done, GameProcess game, string failure)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"{failure}:\n{game.Output}");
+            Thread.Sleep(50);
+        }
+    }
+
+    private static void ClickCentre(XInput input, RectangleF r) => input.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+
+    private static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
+        Math.Sqrt(((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B)));
+}
