@@ -91,6 +91,39 @@ public sealed partial class PictureWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Online_the_picture_is_the_game_above_the_banner_strip_and_never_the_banner()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+        using var game = Start(display, "--network", "online");
+        var input = StartPlaying(game);
+        var deadline = DateTime.UtcNow + FileTimeout;
+        while (game.Command("ad") != "ad banner")
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"No banner showed:\n{game.Output}");
+            Thread.Sleep(50);
+        }
+
+        game.WaitFrames(5);
+        var gameBottom = game.Locate("BottomPanel").Bottom;
+        Click(input, game.Locate("BtnHideUI"));
+        game.WaitFrames(3);
+        var scene = game.Screenshot("picture-online-scene");
+        Click(input, new RectangleF(scene.Width / 2f, scene.Height / 3f, 1f, 1f));
+        game.WaitFrames(3);
+
+        Click(input, game.Locate("BtnScreenshot"));
+        var jpegPath = Keep(WaitForSingleFile(Pictures, "*.jpg", game), "picture-online.jpg");
+        var picture = new WindowFrame(ImageCodec.Decode(File.ReadAllBytes(jpegPath)), jpegPath);
+
+        // The window is the game's area and the banner strip below it; the picture is the game's area alone.
+        Assert.Equal(scene.Width, picture.Width);
+        Assert.True(Math.Abs(picture.Height - gameBottom) <= 1f, $"The picture is {picture.Height} rows high; the game's area ends at {gameBottom} of {scene.Height}");
+        var gameArea = new WindowFrame(new RgbaImage(scene.Width, picture.Height, scene.Image.Pixels[..(scene.Width * picture.Height * 4)]), scene.Path);
+        AssertClose(picture, gameArea, new Rectangle(0, 0, picture.Width, picture.Height), "the picture against the game's area of the window");
+    }
+
+    [SkippableFact]
     public void The_p_key_writes_a_png_twice_the_window_size_into_the_data_directory()
     {
         var display = WindowEnvironment.RequireDisplay();
@@ -140,7 +173,7 @@ public sealed partial class PictureWindowTests : IDisposable
         Assert.Contains("\"DeveloperAccountName\"", prefs, StringComparison.Ordinal);
     }
 
-    private GameProcess Start(string display) =>
+    private GameProcess Start(string display, params string[] args) =>
         GameProcess.StartWithEnvironment(
             new Dictionary<string, string>
             {
@@ -148,7 +181,8 @@ public sealed partial class PictureWindowTests : IDisposable
                 ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config"),
                 ["XDG_PICTURES_DIR"] = Pictures,
             },
-            display);
+            display,
+            args);
 
     [GeneratedRegex(@"^DressUp_\d{8}_\d{6}\.jpg$")]
     private static partial Regex GalleryName();
