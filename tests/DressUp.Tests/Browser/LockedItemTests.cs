@@ -118,6 +118,51 @@ public sealed class LockedItemTests : IDisposable
         Assert.False(LockIcon(Items[1]).ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("displayed rewarded closed", true)]
+    [InlineData("rewarded closed", true)]
+    [InlineData("displayed closed +0.3 rewarded", true)]   // a reward just after the close still counts
+    [InlineData("displayed closed +2 rewarded", false)]    // one after the wait for it does not
+    [InlineData("displayed closed", false)]
+    [InlineData("failed", false)]
+    [InlineData("displayed failed", false)]
+    public void The_unlock_key_exists_exactly_when_the_ad_gave_its_reward(string events, bool unlocked)
+    {
+        Press(Items[1]);
+        var popup = Assert.Single(OpenPopups);
+        Assert.NotNull(AdManager.Instance);
+        game.Step();
+        PopupScene.SetUp(game);
+        game.Ads.Loaded(AdFormat.Rewarded);
+        game.Step();
+        PressAnswer(popup, "Button_yes");
+        game.Advance(2.2);
+
+        foreach (var e in events.Split(' '))
+        {
+            if (e.StartsWith('+'))
+            {
+                game.Advance(double.Parse(e[1..], System.Globalization.CultureInfo.InvariantCulture));
+                continue;
+            }
+
+            Action send = e switch
+            {
+                "displayed" => () => game.Ads.Displayed(),
+                "rewarded" => game.Ads.Rewarded,
+                "closed" => () => game.Ads.Closed(),
+                _ => () => game.Ads.DisplayFailed(),
+            };
+            send();
+            game.Step();
+        }
+
+        game.Advance(3.0);
+        Assert.Equal(unlocked, game.Runtime.Prefs.HasKey("unlock:HairShort"));
+        Assert.Equal(unlocked, OpenPopups.Count == 0);
+        Assert.Equal("HairLong", s.Outfit()[Slot.Hair]);
+    }
+
     [Fact]
     public void A_rewarded_popup_unlocks_the_item_for_good_without_putting_it_on()
     {
