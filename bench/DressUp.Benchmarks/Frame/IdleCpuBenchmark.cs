@@ -109,22 +109,7 @@ public static class IdleCpuBenchmark
 
         public static ControlledGame Start(string exe, string[] args)
         {
-            var dll = exe.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-            var start = new ProcessStartInfo(dll ? "dotnet" : exe)
-            {
-                UseShellExecute = false,
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            if (dll)
-            {
-                start.ArgumentList.Add("exec");
-                start.ArgumentList.Add(exe);
-            }
-
-            foreach (var a in args)
-                start.ArgumentList.Add(a);
+            var start = GameProcessStart.For(exe, args);
             var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {exe}");
             var game = new ControlledGame(process);
             process.OutputDataReceived += (_, e) => game.lines.Add(e.Data);

@@ -206,22 +206,7 @@ public static partial class StartupBenchmark
 
     private static Process Launch(string exe, string[] args, out LineLog lines, Stopwatch? clock = null)
     {
-        var dll = exe.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
-        var start = new ProcessStartInfo(dll ? "dotnet" : exe)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        if (dll)
-        {
-            start.ArgumentList.Add("exec");
-            start.ArgumentList.Add(exe);
-        }
-
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
+        var start = GameProcessStart.For(exe, args);
 
         var log = new LineLog(clock ?? Stopwatch.StartNew());
         var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {exe}");
