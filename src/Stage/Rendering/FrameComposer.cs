@@ -63,6 +63,7 @@ public sealed class FrameComposer : IFrameSystem
 
         if (camera is not null)
             CollectSprites(runtime, camera, list);
+        DropWhatIsHidden(list, w, h);
 
         foreach (var source in sources)
             source.Collect(runtime, list);
@@ -100,6 +101,42 @@ public sealed class FrameComposer : IFrameSystem
         if (ShowColliders)
             CollectColliderOutlines(runtime, camera, list);
     }
+
+    /// <summary>
+    /// Leaves out the sky and the sprites behind the front-most opaque quad that fills the screen (the room's picture
+    /// when the camera is close): none of their pixels could show, and drawing them is a screenful of fill each.
+    /// </summary>
+    private static void DropWhatIsHidden(DrawList list, int w, int h)
+    {
+        var quads = list.Quads;
+        for (var i = quads.Count - 1; i > 0; i--)
+        {
+            var q = quads[i];
+            if (q.Clip < 0 && q.Tint.A >= 1f && CoversScreen(q, w, h) && (q.Texture is null || q.Texture.IsOpaque))
+            {
+                quads.RemoveRange(0, i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether the screen's four corners lie inside the quad (a convex one, either way round).</summary>
+    private static bool CoversScreen(in DrawQuad q, int w, int h)
+    {
+        var turn = Cross(q.P1 - q.P0, q.P2 - q.P1);
+        if (turn == 0f)
+            return false;
+        var sign = MathF.Sign(turn);
+        return Inside(q, new Vector2(0, 0), sign) && Inside(q, new Vector2(w, 0), sign) && Inside(q, new Vector2(w, h), sign) && Inside(q, new Vector2(0, h), sign);
+    }
+
+    private static bool Inside(in DrawQuad q, Vector2 p, float sign) =>
+        Cross(q.P1 - q.P0, p - q.P0) * sign >= 0f &&
+        Cross(q.P2 - q.P1, p - q.P1) * sign >= 0f &&
+        Cross(q.P3 - q.P2, p - q.P2) * sign >= 0f &&
+        Cross(q.P0 - q.P3, p - q.P3) * sign >= 0f;
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
     private static void CollectColliderOutlines(Runtime runtime, Camera camera, DrawList list)
     {
