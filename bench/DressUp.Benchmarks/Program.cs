@@ -3,6 +3,7 @@ using DressUp.Benchmarks.Audio;
 using DressUp.Benchmarks.Capture;
 using DressUp.Benchmarks.Frame;
 using DressUp.Benchmarks.Startup;
+using DressUp.Benchmarks.Wardrobe;
 
 namespace DressUp.Benchmarks;
 
@@ -26,6 +27,8 @@ public static class Program
             return MusicDump.Run();
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
+        if (args.Contains(EquipBenchmarks.Flag))
+            return EquipBenchmarks.Run(args);
         if (args.Contains(IdleCpuBenchmark.Flag))
             return IdleCpuBenchmark.Run(args);
 
