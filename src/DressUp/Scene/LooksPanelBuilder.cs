@@ -68,7 +68,9 @@ public static class LooksPanelBuilder
             Language = language,
         };
         canvas.AddComponent(looks);
-        canvas.AddComponent(new OutfitShortcuts { Decorator = decorator, Looks = looks });
+        var shortcuts = new OutfitShortcuts { Decorator = decorator, Looks = looks };
+        shortcuts.BlockedWhile.Add(() => AdManager.Instance?.IsNoticeOrFullScreenAdUp == true);
+        canvas.AddComponent(shortcuts);
 
         open.OnClick.AddListener(looks.Open);
         closeButton.OnClick.AddListener(looks.Close);
