@@ -336,7 +336,8 @@ public static class GameScene
         Image(stub, art["btn_item"]);
         var itemInset = theme.Spacing.ItemIconInset;
         Fill(stub, "Icon", itemInset, itemInset, itemInset, itemInset).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
-        var lockNode = Rect(stub, "UnlockIcon", r => r.Place(V(1f, 1f), V(-6f, -6f), V(64f, 64f)));
+        // Top left: the worn tick has the top-right corner, and a worn locked item (a restored outfit) shows both.
+        var lockNode = Rect(stub, "UnlockIcon", r => r.Place(V(0f, 1f), V(6f, -6f), V(64f, 64f)));
         Image(lockNode, art["lock"], raycast: false, preserveAspect: true);
         Button(stub, decorator, nameof(SlotDecorator.OnItemBtnPressed), stub);
         return (scroll, content.Node, stub);
