@@ -142,6 +142,7 @@ public static class GameScene
 
         var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator, GroupLabels(catalogue, language));
         var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
+        SwatchRowBuilder.Build(canvasNode, canvas, art, theme, decorator, itemScroll.Node.Parent!, bottom);
 
         // Before the popups, so their dim covers the outfit buttons too.
         var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
@@ -167,6 +168,7 @@ public static class GameScene
         decorator.btn_item_group = art["btn_item_group"];
         decorator.btn_item_group_selected = art["btn_item_group_selected"];
         decorator.itemsEquippedByDefault = built.DefaultItems;
+        decorator.colourVariants = built.Variants;
         decorator.slotsThatCantBeEmpty = built.EssentialSlots;
         decorator.popupScreenshot = popupScreenshot;
         decorator.canvas = canvasNode;
