@@ -58,6 +58,19 @@ public sealed class GameSceneImageTests(RealSceneBrowserTests.Prepared prepared)
     }
 
     [Fact]
+    public void The_swatch_row_of_a_pressed_item_matches_its_golden()
+    {
+        var handles = Open();
+        handles.PageTabs[1].Press();
+        handles.Decorator.GroupButtons[1].GetComponent<Stage.UI.Button>()!.Press();
+        handles.Decorator.ItemButtons[5].GetComponent<Stage.UI.Button>()!.Press();   // the red cap, in three colours
+        game.Advance(1.0);
+        Assert.Equal(3, handles.Decorator.SwatchesShown.Count);
+
+        golden.AssertMatches("swatch-row", GoldenImage.Frame(game.Runtime));
+    }
+
+    [Fact]
     public void A_broken_catalogue_shows_the_error_page_as_its_golden()
     {
         using var folder = new CatalogueFolder();
