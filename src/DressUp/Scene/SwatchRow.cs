@@ -12,12 +12,12 @@ namespace DressUp.SceneSetup;
 public sealed class SwatchRow : Behaviour
 {
     /// <summary>A swatch's side and the room between two, in canvas units.</summary>
-    public const float ChipSize = 96f;
+    public const float ChipSize = 112f;
 
-    public const float ChipGap = 20f;
+    public const float ChipGap = 14f;
 
     /// <summary>Room around the swatches inside the row's card, and between the row and the panel.</summary>
-    public const float Padding = 14f;
+    public const float Padding = 12f;
 
     public const float Margin = 10f;
 
