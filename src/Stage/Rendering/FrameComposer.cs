@@ -13,6 +13,13 @@ public sealed class FrameComposer : IFrameSystem
     private readonly List<ISceneDrawSource> sources = [];
     private readonly List<(SpriteRenderer Renderer, int Order)> sprites = [];
 
+    // The sprite renderers of the scene's active nodes in hierarchy order, kept while the scene's shape stays the same
+    // (its roots and their tree stamps), so a frame does not walk every node of the scene to find the few sprites.
+    private readonly List<SpriteRenderer> renderers = [];
+    private readonly List<int> rootStamps = [];
+    private Scene? renderersScene;
+    private int renderersRootsVersion;
+
     /// <summary>The sky behind the world; its "_FrontTex" fills the screen.</summary>
     public Material? Sky { get; set; }
 
@@ -73,13 +80,10 @@ public sealed class FrameComposer : IFrameSystem
     {
         sprites.Clear();
         var order = 0;
-        foreach (var node in runtime.Scene.ActiveNodes())
+        foreach (var r in SceneRenderers(runtime.Scene))
         {
-            foreach (var c in node.Components)
-            {
-                if (c is SpriteRenderer { Enabled: true, Sprite: not null } r && !r.isDestroyed)
-                    sprites.Add((r, order++));
-            }
+            if (r is { Enabled: true, Sprite: not null } && !r.isDestroyed)
+                sprites.Add((r, order++));
         }
 
         // Stable: equal sorting orders keep hierarchy order, so later nodes draw on top.
@@ -100,6 +104,33 @@ public sealed class FrameComposer : IFrameSystem
 
         if (ShowColliders)
             CollectColliderOutlines(runtime, camera, list);
+    }
+
+    private List<SpriteRenderer> SceneRenderers(Scene scene)
+    {
+        var roots = scene.roots;
+        var same = ReferenceEquals(scene, renderersScene) && scene.RootsVersion == renderersRootsVersion && roots.Count == rootStamps.Count;
+        for (var i = 0; same && i < roots.Count; i++)
+            same = roots[i].TreeStamp == rootStamps[i];
+        if (same)
+            return renderers;
+
+        renderers.Clear();
+        foreach (var node in scene.ActiveNodes())
+        {
+            foreach (var c in node.Components)
+            {
+                if (c is SpriteRenderer r)
+                    renderers.Add(r);
+            }
+        }
+
+        renderersScene = scene;
+        renderersRootsVersion = scene.RootsVersion;
+        rootStamps.Clear();
+        foreach (var root in roots)
+            rootStamps.Add(root.TreeStamp);
+        return renderers;
     }
 
     /// <summary>

@@ -186,7 +186,10 @@ public sealed class Node : StageObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        parent?.TreeChanged();
+        if (parent is not null)
+            parent.TreeChanged();
+        else
+            Scene!.RootsVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
