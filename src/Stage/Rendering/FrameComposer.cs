@@ -68,9 +68,11 @@ public sealed class FrameComposer : IFrameSystem
         if (Sky?.GetTexture("_FrontTex") is { } sky)
             list.AddRect(sky, new RectangleF(0, 0, w, h), CoverUv(sky, w, h), Color.White);
 
+        var hasSky = list.Quads.Count > 0;
         if (camera is not null)
             CollectSprites(runtime, camera, list);
-        DropWhatIsHidden(list, w, h);
+        if (!DropWhatIsHidden(list, w, h) && hasSky)
+            CropSky(list, w, h);
 
         foreach (var source in sources)
             source.Collect(runtime, list);
@@ -137,18 +139,90 @@ public sealed class FrameComposer : IFrameSystem
     /// Leaves out the sky and the sprites behind the front-most opaque quad that fills the screen (the room's picture
     /// when the camera is close): none of their pixels could show, and drawing them is a screenful of fill each.
     /// </summary>
-    private static void DropWhatIsHidden(DrawList list, int w, int h)
+    private static bool DropWhatIsHidden(DrawList list, int w, int h)
     {
         var quads = list.Quads;
         for (var i = quads.Count - 1; i > 0; i--)
         {
             var q = quads[i];
-            if (q.Clip < 0 && q.Tint.A >= 1f && CoversScreen(q, w, h) && (q.Texture is null || q.Texture.IsOpaque))
+            if (IsOpaque(q) && CoversScreen(q, w, h))
             {
                 quads.RemoveRange(0, i);
-                return;
+                return true;
             }
         }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Cuts the sky (the first quad) down to the rows that opaque upright sprites across the whole width leave open,
+    /// from the top and from the bottom: a room picture over the upper screen leaves only the strip below it. The UVs
+    /// are cut in step, so the rows still drawn look as before.
+    /// </summary>
+    private static void CropSky(DrawList list, int w, int h)
+    {
+        var quads = list.Quads;
+        float bottom = 0f, top = h;
+        for (var changed = true; changed && bottom < top;)
+        {
+            changed = false;
+            for (var i = 1; i < quads.Count; i++)
+            {
+                var q = quads[i];
+                if (!IsOpaque(q) || !IsUpright(q, out var x0, out var y0, out var x1, out var y1) || x0 > 0f || x1 < w)
+                    continue;
+                if (y0 <= bottom && y1 >= top)
+                {
+                    top = bottom;
+                    break;
+                }
+
+                if (y1 >= top && y0 < top)
+                {
+                    top = y0;
+                    changed = true;
+                }
+                else if (y0 <= bottom && y1 > bottom)
+                {
+                    bottom = y1;
+                    changed = true;
+                }
+            }
+        }
+
+        if (bottom <= 0f && top >= h)
+            return;
+        if (bottom >= top)
+        {
+            quads.RemoveAt(0);
+            return;
+        }
+
+        var sky = quads[0];
+        var uv = sky.Uv;
+        float V(float y) => uv.Bottom - (y / h * uv.Height);
+        var cropped = new RectangleF(uv.X, V(top), uv.Width, V(bottom) - V(top));
+        quads[0] = sky with
+        {
+            P0 = new Vector2(0, bottom),
+            P1 = new Vector2(w, bottom),
+            P2 = new Vector2(w, top),
+            P3 = new Vector2(0, top),
+            Uv = cropped,
+        };
+    }
+
+    private static bool IsOpaque(in DrawQuad q) => q.Clip < 0 && q.Tint.A >= 1f && (q.Texture is null || q.Texture.IsOpaque);
+
+    /// <summary>An axis-aligned quad's extent, either way round.</summary>
+    private static bool IsUpright(in DrawQuad q, out float x0, out float y0, out float x1, out float y1)
+    {
+        x0 = MathF.Min(q.P0.X, q.P1.X);
+        x1 = MathF.Max(q.P0.X, q.P1.X);
+        y0 = MathF.Min(q.P0.Y, q.P3.Y);
+        y1 = MathF.Max(q.P0.Y, q.P3.Y);
+        return q.P0.Y == q.P1.Y && q.P3.Y == q.P2.Y && q.P0.X == q.P3.X && q.P1.X == q.P2.X;
     }
 
     /// <summary>Whether the screen's four corners lie inside the quad (a convex one, either way round).</summary>

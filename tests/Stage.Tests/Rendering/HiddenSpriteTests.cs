@@ -54,4 +54,68 @@ public sealed class HiddenSpriteTests
 
         Assert.Equal(drawn, string.Join(' ', list.Quads.Select(q => q.Texture!.Name)));
     }
+
+    // Bands of `height` units across `width` units of a 5.625 x 10 unit view, centred at `y` (192 pixels a unit).
+    [Theory]
+    [InlineData(255, 6f, 3f, 4f, 0f, 1152f)]                  // over the top: the sky keeps the rows below it
+    [InlineData(255, 6f, -3f, 4f, 768f, 1920f)]               // over the bottom: the rows above it
+    [InlineData(255, 6f, 0f, 4f, 0f, 1920f)]                  // across the middle: both ends show, so all of it stays
+    [InlineData(255, 5f, 3f, 4f, 0f, 1920f)]                  // not the whole width
+    [InlineData(200, 6f, 3f, 4f, 0f, 1920f)]                  // not opaque
+    public void The_sky_is_cut_to_the_rows_that_opaque_bands_across_the_screen_leave_open(byte alpha, float width, float y, float height, float bottom, float top)
+    {
+        using var game = new TestGame();
+        game.Add<Camera>(c =>
+        {
+            c.IsMain = true;
+            c.OrthographicSize = 5f;
+        });
+        var composer = FrameComposer.Of(game.Runtime);
+        var sky = new Material();
+        sky.SetTexture("_FrontTex", Solid("sky"));
+        composer.Sky = sky;
+        var band = game.Add<SpriteRenderer>(r => r.Sprite = new Sprite(Solid("band", alpha), pixelsPerUnit: 4f), "Band");
+        band.Node.LocalScale = new Vector3(width, height, 1f);
+        band.Node.LocalPosition = new Vector3(0f, y, 0f);
+        game.Step();
+
+        var list = new DrawList();
+        composer.Compose(game.Runtime, list);
+
+        var drawn = list.Quads[0];
+        Assert.Equal("sky", drawn.Texture!.Name);
+        Assert.Equal((bottom, top), (drawn.P0.Y, drawn.P3.Y));
+
+        // The rows still drawn sample the sky where they did: the screen's top is v 0 and its bottom v 1.
+        Assert.Equal(1f - (top / 1920f), drawn.Uv.Top, 4);
+        Assert.Equal(1f - (bottom / 1920f), drawn.Uv.Bottom, 4);
+    }
+
+    [Fact]
+    public void A_sky_covered_from_both_ends_is_not_drawn()
+    {
+        using var game = new TestGame();
+        game.Add<Camera>(c =>
+        {
+            c.IsMain = true;
+            c.OrthographicSize = 5f;
+        });
+        var composer = FrameComposer.Of(game.Runtime);
+        var sky = new Material();
+        sky.SetTexture("_FrontTex", Solid("sky"));
+        composer.Sky = sky;
+        foreach (var y in new[] { 3f, -2.5f })
+        {
+            var band = game.Add<SpriteRenderer>(r => r.Sprite = new Sprite(Solid("band"), pixelsPerUnit: 4f), "Band");
+            band.Node.LocalScale = new Vector3(6f, 6f, 1f);
+            band.Node.LocalPosition = new Vector3(0f, y, 0f);
+        }
+
+        game.Step();
+
+        var list = new DrawList();
+        composer.Compose(game.Runtime, list);
+
+        Assert.Equal("band band", string.Join(' ', list.Quads.Select(q => q.Texture!.Name)));
+    }
 }
