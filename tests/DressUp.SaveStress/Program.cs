@@ -1,5 +1,6 @@
 using System.Globalization;
 using DressUp.Tests.Fixtures;
+using DressUp.Tests.Robustness;
 using Stage.Testing;
 
 namespace DressUp.SaveStress;
@@ -9,11 +10,16 @@ namespace DressUp.SaveStress;
 /// sequence number, and prints each number once its write has completed. Each round writes exactly once: the cap goes
 /// into an empty Hat slot with saving and comes off again without.
 /// </summary>
-/// <remarks>Arguments: data directory, first sequence number, optional number of rounds (default: until killed).</remarks>
+/// <remarks>
+/// Arguments: data directory, first sequence number, optional number of rounds (default: until killed). With "prefs"
+/// before them, the preferences loop of <see cref="PrefsLoop"/> runs instead.
+/// </remarks>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == PrefsLoop.Mode)
+            return PrefsLoop.Run(args[1..]);
         if (args.Length < 2 || !long.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var first))
         {
             Console.Error.WriteLine("usage: DressUp.SaveStress <data-dir> <first-sequence> [rounds]");
@@ -40,5 +46,5 @@ public static class Program
     }
 
     /// <summary>The item name written by round <paramref name="seq"/>; fixed width keeps every record the same length.</summary>
-    public static string ItemName(long seq) => "Cap" + seq.ToString("D12", CultureInfo.InvariantCulture);
+    public static string ItemName(long seq) => StressTool.ItemName(seq);
 }
