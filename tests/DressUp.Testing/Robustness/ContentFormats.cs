@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using DressUp.Catalogue;
 using DressUp.SceneSetup;
+using DressUp.Texts;
 using Stage;
 using Stage.Content;
 using Stage.Imaging;
@@ -188,4 +189,51 @@ public sealed class AdConfigFormat : IFuzzFormat
         game.Dispose();
         scratch.Dispose();
     }
+}
+
+/// <summary>
+/// The string table, read over the copy built into the game. Rejected: every problem names the file, and every text
+/// the game has still comes out in every language (from the built-in copy where the file's is broken).
+/// </summary>
+public sealed class StringsFormat : IFuzzFormat
+{
+    private static readonly string[] Languages = ["en", "ko", "ja"];
+
+    private readonly Scratch scratch = new("fuzz-strings");
+    private readonly IReadOnlyCollection<string> keys;
+
+    public StringsFormat([CallerFilePath] string here = "")
+    {
+        ValidFiles = [File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(here)!, "../../../content", StringTable.FileName))];
+        keys = StringTable.Load(null, new List<string>()).Keys;
+    }
+
+    public string Name => StringTable.FileName;
+
+    public IReadOnlyList<byte[]> ValidFiles { get; }
+
+    public FuzzVerdict Load(byte[] bytes)
+    {
+        File.WriteAllBytes(scratch.File(StringTable.FileName), bytes);
+        var problems = new List<string>();
+
+        var table = StringTable.Load(scratch.Path, problems);
+
+        foreach (var key in keys)
+        {
+            foreach (var language in Languages)
+            {
+                if (table.Get(key, language) is not { Length: > 0 } text || text == key)
+                    return FuzzVerdict.Misreported($"'{key}' has no {language} text after the load");
+            }
+        }
+
+        if (problems.Count == 0)
+            return FuzzVerdict.Accepted();
+        if (problems.FirstOrDefault(p => !p.StartsWith("content/" + StringTable.FileName, StringComparison.Ordinal)) is { } odd)
+            return FuzzVerdict.Misreported(odd);
+        return FuzzVerdict.Rejected(problems[0]);
+    }
+
+    public void Dispose() => scratch.Dispose();
 }

@@ -1,4 +1,5 @@
 using DressUp.Tests.Catalogue;
+using DressUp.Texts;
 
 namespace DressUp.Tests.Robustness;
 
@@ -19,5 +20,22 @@ public sealed class LoaderFaultTests
         Assert.Equal("item 'Hat_Red'", error.Entry);
         Assert.Equal(field, error.Field);
         Assert.Contains("is null instead of a colour", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("", "이 아이템을 벗을까요?", "この服を脱ぎますか?", "en")]
+    [InlineData("Take this item off?", "   ", "この服を脱ぎますか?", "ko")]
+    public void A_blank_text_is_reported_as_missing_and_the_built_in_one_is_shown(string en, string ko, string ja, string blank)
+    {
+        var json = $$"""{ "unequip.question": { "en": "{{en}}", "ko": "{{ko}}", "ja": "{{ja}}" } }""";
+        var builtIn = """{ "unequip.question": { "en": "Off?", "ko": "벗을까요?", "ja": "脱ぎますか?" } }""";
+        var problems = new List<string>();
+
+        var table = StringTable.Read(json, builtIn, problems);
+
+        var problem = Assert.Single(problems);
+        Assert.StartsWith("content/strings.json, entry 'unequip.question': has no " + blank + " text", problem, StringComparison.Ordinal);
+        Assert.Equal("Off?", table.Get("unequip.question", "en"));
+        Assert.Equal("벗을까요?", table.Get("unequip.question", "ko"));
     }
 }
