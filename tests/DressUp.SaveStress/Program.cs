@@ -16,8 +16,13 @@ namespace DressUp.SaveStress;
 /// </remarks>
 public static class Program
 {
+    /// <summary>Set to 1 by a parent that holds the tool's input open for as long as the tool may run.</summary>
+    public const string EndWithInputVariable = "DRESSUP_STRESS_END_WITH_INPUT";
+
     public static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable(EndWithInputVariable) == "1")
+            EndWhenInputCloses();
         if (args.Length > 0 && args[0] == PrefsLoop.Mode)
             return PrefsLoop.Run(args[1..]);
         if (args.Length < 2 || !long.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var first))
@@ -43,6 +48,21 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>A parent that dies closes the input: the loop must not go on writing without anyone to kill it.</summary>
+    private static void EndWhenInputCloses()
+    {
+        var watcher = new Thread(() =>
+        {
+            while (Console.In.Read() >= 0)
+            {
+            }
+
+            Environment.Exit(3);
+        })
+        { IsBackground = true };
+        watcher.Start();
     }
 
     /// <summary>The item name written by round <paramref name="seq"/>; fixed width keeps every record the same length.</summary>

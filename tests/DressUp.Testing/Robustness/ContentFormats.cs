@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using DressUp.Catalogue;
 using DressUp.SceneSetup;
@@ -57,7 +56,7 @@ public abstract class CatalogueFolderFormat : IFuzzFormat
         WriteArt("art/hair.svg", """<rect x="8" y="10" width="24" height="40" fill="#6B4020"/>""");
         Write("icons/hat.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 16 16"><rect x="2" y="4" width="12" height="8" fill="#FF0000"/></svg>""");
         Write("icons/hair.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 16 16"><rect x="2" y="4" width="12" height="8" fill="{{main}}"/></svg>""");
-        ShippedLayers = File.ReadAllBytes(Path.Combine(RepositoryContent(), BodyLayers.FileName));
+        ShippedLayers = File.ReadAllBytes(Path.Combine(RepositoryFolder.Content, BodyLayers.FileName));
         File.WriteAllBytes(Path.Combine(ContentDirectory, BodyLayers.FileName), ShippedLayers);
         File.WriteAllText(Path.Combine(ContentDirectory, ContentLocator.CatalogueFileName), Catalogue);
         cache = new RasterCache(Path.Combine(scratch.Path, "cache"), new Logger());
@@ -102,17 +101,6 @@ public abstract class CatalogueFolderFormat : IFuzzFormat
         File.WriteAllText(path, text);
     }
 
-    private static string RepositoryContent([CallerFilePath] string here = "")
-    {
-        for (var dir = Path.GetDirectoryName(here); dir is not null; dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(Path.Combine(dir, "DressUp.slnx")))
-                return Path.Combine(dir, "content");
-        }
-
-        throw new InvalidOperationException($"No repository root above {here}");
-    }
-
     public void Dispose()
     {
         scratch.Dispose();
@@ -151,11 +139,11 @@ public sealed class AdConfigFormat : IFuzzFormat
     private readonly Scratch scratch = new("fuzz-adconfig");
     private readonly TestGame game;
 
-    public AdConfigFormat([CallerFilePath] string here = "")
+    public AdConfigFormat()
     {
         game = new TestGame(scratch.Path);
         AdConfigResource.Of(game.Runtime).Path = scratch.File(AdConfigResource.FileName);
-        var shipped = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(here)!, "../../../content", AdConfigResource.FileName));
+        var shipped = File.ReadAllBytes(Path.Combine(RepositoryFolder.Content, AdConfigResource.FileName));
         ValidFiles =
         [
             shipped,
@@ -202,9 +190,9 @@ public sealed class StringsFormat : IFuzzFormat
     private readonly Scratch scratch = new("fuzz-strings");
     private readonly IReadOnlyCollection<string> keys;
 
-    public StringsFormat([CallerFilePath] string here = "")
+    public StringsFormat()
     {
-        ValidFiles = [File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(here)!, "../../../content", StringTable.FileName))];
+        ValidFiles = [File.ReadAllBytes(Path.Combine(RepositoryFolder.Content, StringTable.FileName))];
         keys = StringTable.Load(null, new List<string>()).Keys;
     }
 

@@ -72,7 +72,7 @@ public static class KillRun
         {
             using var scratch = new Scratch("kill-" + worker);
             var path = scratch.File(fileName);
-            var random = new Random(HashCode.Combine(seed, worker));
+            var random = new Random(Mutator.InputSeed(seed, worker));
             long? lastGood = null;
             for (var run = worker; run < kills; run += workers)
             {

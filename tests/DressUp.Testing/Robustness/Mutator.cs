@@ -42,7 +42,7 @@ public sealed class Mutator(IReadOnlyList<byte[]> validFiles)
     /// <summary>The <paramref name="index"/>th damaged file of the run with this seed, and how it was damaged.</summary>
     public (Mutation Kind, byte[] Bytes) Make(int seed, int index)
     {
-        var random = new Random(HashCode.Combine(seed, index));
+        var random = new Random(InputSeed(seed, index));
         var source = validFiles[random.Next(validFiles.Count)];
         var kind = All[random.Next(All.Length)];
         var bytes = Apply(kind, source, random);
@@ -52,6 +52,9 @@ public sealed class Mutator(IReadOnlyList<byte[]> validFiles)
             bytes = Apply(All[random.Next(All.Length)], bytes, random);
         return (kind, bytes);
     }
+
+    /// <summary>The seed of one input; not <see cref="HashCode"/>, which differs from process to process.</summary>
+    public static int InputSeed(int seed, long index) => unchecked((int)((seed * 1_000_003L) ^ (index * 2_654_435_761L)));
 
     private byte[] Apply(Mutation kind, byte[] source, Random random) => kind switch
     {

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
 namespace DressUp.Tests.Robustness;
 
@@ -16,9 +15,9 @@ public sealed class StressTool
     public static string ItemName(long seq) => "Cap" + seq.ToString("D12", CultureInfo.InvariantCulture);
 
     /// <summary>Builds the tool in <paramref name="configuration"/> and finds its assembly.</summary>
-    public static StressTool Build(string configuration, [CallerFilePath] string here = "")
+    public static StressTool Build(string configuration)
     {
-        var project = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "../../DressUp.SaveStress/DressUp.SaveStress.csproj"));
+        var project = Path.Combine(RepositoryFolder.Root, "tests", "DressUp.SaveStress", "DressUp.SaveStress.csproj");
         Dotnet("build", project, "-c", configuration, "--nologo", "-v", "q");
         var path = Dotnet("msbuild", project, "-nologo", "-p:Configuration=" + configuration, "-getProperty:TargetPath").Trim();
         if (!File.Exists(path))
@@ -32,7 +31,9 @@ public sealed class StressTool
     /// </summary>
     public List<long> RunAndKill(IEnumerable<string> args, TimeSpan delay)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The tool ends when its input closes, so one left running by a killed parent does not write for ever.
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DRESSUP_STRESS_END_WITH_INPUT"] = "1";
         start.ArgumentList.Add(Assembly);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
