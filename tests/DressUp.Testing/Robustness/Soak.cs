@@ -41,7 +41,8 @@ public sealed class SoakInvariantException(string message) : Exception(message);
 /// scripted ad network and restarts over the same data directory (kept in memory where the machine allows). After
 /// every action it checks: each worn template has exactly one shown copy, and every shown copy is single and the controller's own; the essential
 /// slots are worn after a start, a reset, a random outfit, a look put on and a press that takes off an item holding
-/// one (putting an item on may leave a shared essential slot empty until then); the save file reads back to the record the controller holds; an item is unlocked exactly when an
+/// one (putting an item on may leave a shared essential slot empty until then); an item a press took off is no longer
+/// shown; the save file reads back to the record the controller holds; an item is unlocked exactly when an
 /// ad gave its reward; nothing was logged as an exception.
 /// </summary>
 public sealed class Soak : IDisposable
@@ -68,6 +69,7 @@ public sealed class Soak : IDisposable
     private long index;
     private string? popupItem;
     private bool essentialsPromised = true;
+    private string? mustBeGone;
 
     public Soak(int seed)
     {
@@ -218,9 +220,14 @@ public sealed class Soak : IDisposable
             Remember($"  pressed {pressed?.Node.Name}");
 
             // Taking off an item that holds an essential slot refills it; putting one on may leave a shared slot empty.
-            essentialsPromised |= pressed is not null && scene.Controller.HasItemTemplateEquipped(pressed)
-                && (pressed.neededSlots ?? []).Any(scene.Catalogue.EssentialSlots.Contains);
+            var holdsEssential = pressed is not null && (pressed.neededSlots ?? []).Any(scene.Catalogue.EssentialSlots.Contains);
+            var takenOff = pressed is not null && scene.Controller.HasItemTemplateEquipped(pressed) && !IsLocked(pressed);
+            essentialsPromised |= takenOff && holdsEssential;
             Press(button);
+
+            // An item the press took off is gone from the character; one holding an essential slot may come back as its default.
+            if (takenOff && !holdsEssential)
+                mustBeGone = pressed!.Node.Name;
             popupItem = pressed?.Node.Name;
         }
 
@@ -255,6 +262,8 @@ public sealed class Soak : IDisposable
         game.Ads.Closed();
         game.Advance(3.0);
     }
+
+    private bool IsLocked(Item item) => item.defaultLock && !game.Runtime.Prefs.HasKey("unlock:" + item.Node.Name);
 
     private void ShowLockedGroup()
     {
@@ -332,6 +341,10 @@ public sealed class Soak : IDisposable
             if (!outfit.ContainsKey(slot))
                 Fail(after, $"the essential slot {slot} is empty");
         }
+
+        if (mustBeGone is { } gone && shown.ContainsKey(gone))
+            Fail(after, $"'{gone}' was taken off and is still shown");
+        mustBeGone = null;
 
         CheckSaveFile(after);
 
