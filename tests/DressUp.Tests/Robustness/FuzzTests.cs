@@ -1,4 +1,3 @@
-using DressUp.Tests.Robustness;
 using Xunit.Abstractions;
 
 namespace DressUp.Tests.Robustness;
