@@ -123,7 +123,7 @@ public static partial class CatalogueLoader
             if (!CheckTokens(sprite.Tokens, entry, field + ".tokens"))
                 return null;
             var key = AddJob(art, sprite.Tokens, icon: false, entry, field + ".art", scale);
-            return key is null ? null : new SpriteSource(key, art, offset, order, collider, sprite.Layer);
+            return key is null ? null : new SpriteSource(key, art, offset, order, collider, sprite.Layer, sprite.Tokens);
         }
 
         /// <summary>Reports each token that is no colour; false when there was one.</summary>
