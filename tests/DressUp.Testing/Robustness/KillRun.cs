@@ -68,7 +68,33 @@ public static class KillRun
         var gate = new Lock();
 
         // Several players at once, each with its own data directory, keep the run short; each kill is checked alone.
-        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
+        // Threads of their own, not the pool's: they spend their time waiting, and other tests' workers need the pool.
+        Exception? failure = null;
+        var threads = Enumerable.Range(0, workers).Select(worker => new Thread(() => KillLoop(worker)) { IsBackground = true }).ToList();
+        foreach (var thread in threads)
+            thread.Start();
+        foreach (var thread in threads)
+            thread.Join();
+        if (failure is not null)
+            throw new InvalidOperationException("a kill loop failed: " + failure.Message, failure);
+
+        report.Elapsed = clock.Elapsed;
+        return report;
+
+        void KillLoop(int worker)
+        {
+            try
+            {
+                KillWorker(worker);
+            }
+            catch (Exception e)
+            {
+                lock (gate)
+                    failure ??= e;
+            }
+        }
+
+        void KillWorker(int worker)
         {
             using var scratch = new Scratch("kill-" + worker);
             var path = scratch.File(fileName);
@@ -129,10 +155,7 @@ public static class KillRun
 
                 lastGood = found ?? lastGood;
             }
-        });
-
-        report.Elapsed = clock.Elapsed;
-        return report;
+        }
     }
 
     private static long? ReadSaveFile(string path)

@@ -41,7 +41,8 @@ public sealed class StressTool
         var printed = new ConcurrentQueue<long>();
         using var ready = new ManualResetEventSlim();
         using var process = Process.Start(start)!;
-        var reader = Task.Run(() =>
+        // A thread of its own: a blocked read must not hold a thread-pool thread that other tests' workers wait for.
+        var reader = new Thread(() =>
         {
             while (process.StandardOutput.ReadLine() is { } line)
             {
@@ -50,7 +51,9 @@ public sealed class StressTool
                 else if (long.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var seq))
                     printed.Enqueue(seq);
             }
-        });
+        })
+        { IsBackground = true };
+        reader.Start();
         var errors = process.StandardError.ReadToEndAsync();
 
         var started = ready.Wait(TimeSpan.FromSeconds(60));
@@ -58,7 +61,7 @@ public sealed class StressTool
             Thread.Sleep(delay);
         process.Kill();
         process.WaitForExit();
-        reader.Wait();
+        reader.Join();
         if (!started)
             throw new InvalidOperationException("the stress tool never became ready: " + errors.Result);
         return [.. printed];
