@@ -113,38 +113,31 @@ public static class FrameBenchmark
         }
     }
 
-    private static (double Cpu, double Whole) RunGame(DesktopHost host, Side? side)
+    private static (double Cpu, double Whole) RunGame(DesktopHost host, Side? side) => RunFrames(side, () =>
+    {
+        var start = Stopwatch.GetTimestamp();
+        host.Step();
+        return (host.LastFrameWork.TotalMilliseconds, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    });
+
+    private static (double Cpu, double Whole) RunBare(BareRaylibLoop bare, Side? side) => RunFrames(side, () =>
+    {
+        var start = Stopwatch.GetTimestamp();
+        bare.DrawFrame();
+        var cpu = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        BareRaylibLoop.Present();
+        return (cpu, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    });
+
+    /// <summary>One run of a side; each frame times itself (its CPU part and whole), so the call around it is not counted.</summary>
+    private static (double Cpu, double Whole) RunFrames(Side? side, Func<(double Cpu, double Whole)> frame)
     {
         var cpu = new double[FramesPerRun];
         var whole = new double[FramesPerRun];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < FramesPerRun; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.Step();
-            whole[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            cpu[i] = host.LastFrameWork.TotalMilliseconds;
-        }
-
-        return Finish(side, cpu, whole, allocated, collections);
-    }
-
-    private static (double Cpu, double Whole) RunBare(BareRaylibLoop bare, Side? side)
-    {
-        var cpu = new double[FramesPerRun];
-        var whole = new double[FramesPerRun];
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var collections = GC.CollectionCount(0);
-        for (var i = 0; i < FramesPerRun; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            bare.DrawFrame();
-            cpu[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            BareRaylibLoop.Present();
-            whole[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
+            (cpu[i], whole[i]) = frame();
         return Finish(side, cpu, whole, allocated, collections);
     }
 

@@ -15,6 +15,21 @@ public sealed class HiddenSpriteTests
         return new Texture(4, 4, pixels, name);
     }
 
+    /// <summary>A main camera showing 5.625 x 10 world units (1080x1920 pixels) and a sky behind the world.</summary>
+    private static FrameComposer WithSky(TestGame game)
+    {
+        game.Add<Camera>(c =>
+        {
+            c.IsMain = true;
+            c.OrthographicSize = 5f;
+        });
+        var composer = FrameComposer.Of(game.Runtime);
+        var sky = new Material();
+        sky.SetTexture("_FrontTex", Solid("sky"));
+        composer.Sky = sky;
+        return composer;
+    }
+
     // The view is 5.625 x 10 world units (1080x1920 pixels, orthographic size 5); a sprite is 4 texels at `size` units.
     [Theory]
     [InlineData(255, 12f, 0f, 1f, 1, "cover")]                   // opaque and over the whole view
@@ -28,15 +43,7 @@ public sealed class HiddenSpriteTests
     public void Only_what_lies_behind_a_full_screen_opaque_sprite_is_left_out(byte alpha, float size, float angle, float tint, int coverOrder, string drawn)
     {
         using var game = new TestGame();
-        game.Add<Camera>(c =>
-        {
-            c.IsMain = true;
-            c.OrthographicSize = 5f;
-        });
-        var composer = FrameComposer.Of(game.Runtime);
-        var sky = new Material();
-        sky.SetTexture("_FrontTex", Solid("sky"));
-        composer.Sky = sky;
+        var composer = WithSky(game);
         game.Add<SpriteRenderer>(r => r.Sprite = new Sprite(Solid("back", 0), pixelsPerUnit: 4f / 3f), "Back");
         var cover = game.Add<SpriteRenderer>(
             r =>
@@ -65,15 +72,7 @@ public sealed class HiddenSpriteTests
     public void The_sky_is_cut_to_the_rows_that_opaque_bands_across_the_screen_leave_open(byte alpha, float width, float y, float height, float bottom, float top)
     {
         using var game = new TestGame();
-        game.Add<Camera>(c =>
-        {
-            c.IsMain = true;
-            c.OrthographicSize = 5f;
-        });
-        var composer = FrameComposer.Of(game.Runtime);
-        var sky = new Material();
-        sky.SetTexture("_FrontTex", Solid("sky"));
-        composer.Sky = sky;
+        var composer = WithSky(game);
         var band = game.Add<SpriteRenderer>(r => r.Sprite = new Sprite(Solid("band", alpha), pixelsPerUnit: 4f), "Band");
         band.Node.LocalScale = new Vector3(width, height, 1f);
         band.Node.LocalPosition = new Vector3(0f, y, 0f);
@@ -95,15 +94,7 @@ public sealed class HiddenSpriteTests
     public void A_sky_covered_from_both_ends_is_not_drawn()
     {
         using var game = new TestGame();
-        game.Add<Camera>(c =>
-        {
-            c.IsMain = true;
-            c.OrthographicSize = 5f;
-        });
-        var composer = FrameComposer.Of(game.Runtime);
-        var sky = new Material();
-        sky.SetTexture("_FrontTex", Solid("sky"));
-        composer.Sky = sky;
+        var composer = WithSky(game);
         foreach (var y in new[] { 3f, -2.5f })
         {
             var band = game.Add<SpriteRenderer>(r => r.Sprite = new Sprite(Solid("band"), pixelsPerUnit: 4f), "Band");
