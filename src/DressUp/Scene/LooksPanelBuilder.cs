@@ -13,10 +13,10 @@ namespace DressUp.SceneSetup;
 /// </summary>
 public static class LooksPanelBuilder
 {
-    private const float ButtonSize = 130f;
+    private const float ButtonSize = 140f;
     private const float EdgeInset = 28f;
-    private const float FirstRowTop = 185f;
-    private const float RowPitch = 185f;
+    private const float FirstRowTop = 190f;
+    private const float RowPitch = 195f;
     private const float CaptionHeight = 44f;
 
     private const float CardWidth = 300f;
