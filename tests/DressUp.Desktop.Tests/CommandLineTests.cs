@@ -37,7 +37,7 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--window=800x600", 800, 600)]
+    [InlineData("--window=1280x720", 1280, 720)]
     [InlineData("--window 360X8192", 360, 8192)]
     public void Window_sizes_take_either_form(string args, int w, int h)
     {

@@ -93,9 +93,9 @@ public static class GameScene
 
     private const float ArrowSize = MinControlSize;
 
-    private const float RoundButtonSize = 140f;
+    internal const float RoundButtonSize = MinControlSize;
 
-    private const float RoundButtonPitch = 160f;
+    private const float RoundButtonPitch = 148f;
 
     private const float GroupButtonSize = 140f;
 
@@ -300,7 +300,8 @@ public static class GameScene
             var image = Image(tab, art[p == 0 ? "tab_selected" : "tab"], sliced: true);
             var pad = theme.Spacing.TabLabelPadding;
             var label = Fill(tab, "Label", pad.Left, pad.Bottom, pad.Right, pad.Top);
-            Label(label, catalogue.Pages[p].Label(language), theme.FontSizes.TabLabel, theme.Colors.Ink);
+            // One line: a narrow column's tabs shrink the name rather than break it.
+            Label(label, catalogue.Pages[p].Label(language), theme.FontSizes.TabLabel, theme.Colors.Ink).Wrap = false;
             var button = ButtonWithValue(tab, decorator, nameof(SlotDecorator.ViewItemGroupList), p);
             var page = p;
             button.OnClick.AddListener(() =>

@@ -17,7 +17,7 @@ public sealed class ShapeLayout : Behaviour
     /// <summary>Share of a portrait screen the scene shows above the panel; the column's scene shows that part of the world.</summary>
     public const float PortraitSceneShare = (1920f - 720f) / 1920f;
 
-    private const float ControlSize = 140f;
+    private const float ControlSize = GameScene.RoundButtonSize;
     private const float ControlMargin = 24f;
     private const float ControlPitchY = 160f;
     private const float ControlMinGap = 12f;
