@@ -1,7 +1,7 @@
-using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
 using Stage;
 using Stage.UI;
+using RectangleF = System.Drawing.RectangleF;
 
 namespace DressUp.SceneSetup;
 
