@@ -129,11 +129,22 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
             tab.Press();
         game.Advance(1.0);
 
-        var small = game.Scene.FindAll<Button>().Where(b => b.IsActiveAndEnabled)
+        Assert.Empty(SmallButtons());
+
+        // The popups' controls too, each shown on its own.
+        foreach (var popup in new[] { handles.Looks!.Popup, handles.PopupScreenshot, handles.PopupUnequipQ })
+        {
+            popup.SetActive(true);
+            game.Step();
+            Assert.Empty(SmallButtons().Select(b => $"{popup.Name}: {b}"));
+            popup.SetActive(false);
+        }
+
+        IEnumerable<string> SmallButtons() => game.Scene.FindAll<Button>().Where(b => b.IsActiveAndEnabled)
             .Select(b => (b.Node.Name, Rect: RectTransform.Of(b.Node).GetScreenRect()))
             .Where(b => b.Rect.Width < 40f || b.Rect.Height < 40f)
-            .Select(b => $"{b.Name} {b.Rect.Width:0.0}x{b.Rect.Height:0.0}");
-        Assert.Empty(small);
+            .Select(b => $"{b.Name} {b.Rect.Width:0.0}x{b.Rect.Height:0.0}")
+            .ToList();
     }
 
     [Theory]
