@@ -94,7 +94,12 @@ public sealed class ShapeLayout : Behaviour
         public required float ArrowRoom { get; init; }
     }
 
-    protected override void OnCreated() => Remember();
+    /// <summary>The scene's first frame already shows the layout for the window's shape.</summary>
+    protected override void OnCreated()
+    {
+        Remember();
+        Apply();
+    }
 
     protected override void OnStart() => Apply();
 

@@ -43,6 +43,20 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
     }
 
     [Fact]
+    public void The_frame_the_scene_is_built_in_already_has_the_column()
+    {
+        game.App.ScreenWidth = 1280;
+        game.App.ScreenHeight = 720;
+        GameSceneHandles handles = null!;
+
+        // No frame has run yet: what the loading frame ends with (its picture, a script's locate) must be the column.
+        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
+
+        Assert.Equal(handles.Layout!.Current.SceneWidth, RectTransform.Of(handles.BottomPanel).GetScreenRect().X, 1f);
+        Assert.NotNull(handles.Camera.Viewport);
+    }
+
+    [Fact]
     public void In_the_column_the_items_scroll_up_and_down_by_the_arrows_and_the_wheel_moves_one_row_a_notch()
     {
         var handles = Start(800, 800);
@@ -111,6 +125,37 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
         Assert.Equal(fresh.Keys.Order(), back.Keys.Order());
         Assert.All(fresh, kv => Assert.True(Near(kv.Value, back[kv.Key]), $"{kv.Key}: {kv.Value} at a portrait start, {back[kv.Key]} after a landscape spell"));
         Assert.Null(handles.Camera.Viewport);
+    }
+
+    [Theory]
+    [InlineData(800, 800)]
+    [InlineData(1280, 720)]
+    public void In_the_column_Tab_reaches_every_control_and_each_item_it_reaches_is_scrolled_into_view(int width, int height)
+    {
+        var handles = Start(width, height);
+        ShowLongestGroup(handles);
+        var navigator = FocusNavigator.Of(game.Runtime);
+        var all = game.Scene.FindAll<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable).ToHashSet();
+
+        var seen = new HashSet<Button>();
+        var cut = new List<string>();
+        for (var i = 0; i < all.Count * 2 && seen.Count < all.Count; i++)
+        {
+            game.Input.PressKey(Stage.Input.Key.Tab);
+            game.Step();
+            game.Advance(0.5);
+            var focused = navigator.Focused!;
+            seen.Add(focused);
+            if (navigator.TryGetFocusedScreenRect(out var visible))
+            {
+                var whole = RectTransform.Of(focused.Node).GetScreenRect();
+                if (Math.Abs(visible.Height - whole.Height) > 0.5f || Math.Abs(visible.Width - whole.Width) > 0.5f)
+                    cut.Add($"{focused.Node.Name} shows {visible} of {whole}");
+            }
+        }
+
+        Assert.Empty(all.Except(seen).Select(b => b.Node.Name));
+        Assert.Empty(cut);
     }
 
     // 360x580: the smallest window less the banner's strip.
