@@ -165,6 +165,20 @@ public sealed class LayoutWindowTests
         File.Copy(frame.Path, Path.Combine(GameProcess.FramesDirectory, $"docs-{name}.png"), overwrite: true);
     }
 
+    [SkippableFact]
+    public void In_a_landscape_window_a_click_on_the_character_asks_to_take_off_what_is_under_it()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+        using var game = GameProcess.Start(display, "--window", "1280x720");
+        var input = GameWindowTests.StartPlaying(game);
+        var shirt = game.TryWorldRect(Tops[0]) ?? throw new InvalidOperationException($"the pink top is not worn at the start:\n{game.Output}");
+        Assert.True(shirt.Right < game.Locate("BottomPanel").X, $"the top {shirt} should be drawn in the scene, left of the column");
+
+        input.Click(shirt.X + (shirt.Width / 2f), shirt.Y + (shirt.Height * 0.6f));
+
+        game.WaitUntil(() => game.TryLocate("BtnYes") is not null, "a click on the top in the scene did not ask to take it off");
+    }
+
     private static void PutOn(GameProcess game, XInput input, int index, string shape)
     {
         input.Click(game.Locate($"BtnItem#{index}"));
