@@ -387,6 +387,7 @@ public static class GameScene
         var parts = new ShapeLayout.ItemRowParts
         {
             Scroll = scroll,
+            Row = RectTransform.Of(row),
             ScrollArea = RectTransform.Of(scroll.Node),
             Content = content,
             Fitter = content.Node.GetComponent<ContentSizeFitter>()!,

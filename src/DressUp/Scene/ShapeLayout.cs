@@ -22,6 +22,9 @@ public sealed class ShapeLayout : Behaviour
     private const float ControlPitchY = 160f;
     private const float ControlMinGap = 12f;
 
+    /// <summary>Room the column keeps under the items, where a row of colour swatches goes below the item panel.</summary>
+    public const float ColumnFootRoom = 170f;
+
     private readonly Dictionary<RectTransform, Placement> portrait = [];
     private (float Width, float Height, ScreenShape Shape) applied = (-1f, -1f, ScreenShape.Portrait);
     private Color panelColor;
@@ -65,6 +68,9 @@ public sealed class ShapeLayout : Behaviour
     public sealed class ItemRowParts
     {
         public required ScrollRect Scroll { get; init; }
+
+        /// <summary>The whole row: its scroll view and its arrows.</summary>
+        public required RectTransform Row { get; init; }
 
         public required RectTransform ScrollArea { get; init; }
 
@@ -124,7 +130,7 @@ public sealed class ShapeLayout : Behaviour
 
     private void Remember()
     {
-        foreach (var r in (RectTransform[])[TopBar, BottomPanel, PanelColumn, Items.ScrollArea, Items.Content, RectTransform.Of(Items.Left.Node), RectTransform.Of(Items.Right.Node), .. TopButtons, .. RightEdgeButtons, .. Tabs])
+        foreach (var r in (RectTransform[])[TopBar, BottomPanel, PanelColumn, Items.Row, Items.ScrollArea, Items.Content, RectTransform.Of(Items.Left.Node), RectTransform.Of(Items.Right.Node), .. TopButtons, .. RightEdgeButtons, .. Tabs])
             portrait[r] = Placement.Of(r);
         panelColor = PanelImage.Color;
         leftSprite = Items.Left.Node.GetComponent<Image>()?.Sprite;
@@ -215,6 +221,7 @@ public sealed class ShapeLayout : Behaviour
     private void LayItemColumn()
     {
         var items = Items;
+        items.Row.OffsetMin = items.Row.OffsetMin + V(0f, ColumnFootRoom);
         items.ScrollArea.OffsetMin = V(0f, items.ArrowRoom);
         items.ScrollArea.OffsetMax = V(0f, -items.ArrowRoom);
         Set(items.Content, V(0f, 1f), V(1f, 1f), V(0.5f, 1f), Vector2.Zero, Vector2.Zero);
