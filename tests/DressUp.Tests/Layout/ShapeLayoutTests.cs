@@ -37,6 +37,15 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
                        select $"{a.Name} {a.Rect} and {b.Name} {b.Rect}";
         Assert.Empty(overlaps);
 
+        // The colour swatches of a pressed item go under the items, inside the column and clear of its controls.
+        handles.PageTabs[1].Press();
+        handles.Decorator.GroupButtons[1].GetComponent<Button>()!.Press();
+        handles.Decorator.ItemButtons[5].GetComponent<Button>()!.Press();
+        game.Advance(1.0);
+        var swatches = RectTransform.Of(game.Scene.FindNode("SwatchRow")!).GetScreenRect();
+        Assert.True(Inside(swatches, column), $"the swatch row {swatches} is outside the column {column}");
+        Assert.Empty(CatalogueControls(handles).Where(c => Overlap(c.Rect, swatches) > 1f).Select(c => $"{c.Name} {c.Rect}"));
+
         // The camera draws into the scene's part: its centre line runs down the scene's middle.
         var middle = handles.Camera.WorldToScreen(handles.Camera.Node.WorldPosition);
         Assert.Equal(layout.SceneWidth / 2f, middle.X, 1f);
@@ -174,6 +183,14 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
             tab.Press();
         game.Advance(1.0);
 
+        Assert.Empty(SmallButtons());
+
+        // The swatches of an item in three colours, under the items or above the panel.
+        handles.PageTabs[1].Press();
+        handles.Decorator.GroupButtons[1].GetComponent<Button>()!.Press();
+        handles.Decorator.ItemButtons[5].GetComponent<Button>()!.Press();
+        game.Advance(1.0);
+        Assert.Equal(3, handles.Decorator.SwatchesShown.Count);
         Assert.Empty(SmallButtons());
 
         // The popups' controls too, each shown on its own.
