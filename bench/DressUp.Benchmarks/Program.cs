@@ -26,6 +26,8 @@ public static class Program
             return MusicDump.Run();
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
+        if (args.Contains(MemoryBenchmark.Flag))
+            return MemoryBenchmark.Run(args);
         if (args.Contains(IdleCpuBenchmark.Flag))
             return IdleCpuBenchmark.Run(args);
 

@@ -95,7 +95,34 @@ public static class GameBoot
             handles = GameScene.Build(scene, game.Catalogue, game.Art, language);
             SceneMusic.Add(handles, tracks);
         });
+        DecodeWornArt(runtime);
         return handles;
+    }
+
+    /// <summary>
+    /// The pictures of what is worn and the scenery decode on first draw; decoded here side by side instead, the first
+    /// frame only uploads them rather than decoding one after another on the main thread.
+    /// </summary>
+    private static void DecodeWornArt(Runtime runtime)
+    {
+        var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var node in runtime.Scene.AllNodes())
+        {
+            if (node.ActiveInHierarchy && node.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite.Texture: { PixelsLoaded: false } texture })
+                textures.Add(texture);
+        }
+
+        Parallel.ForEach(textures, texture =>
+        {
+            try
+            {
+                _ = texture.Pixels;
+            }
+            catch (InvalidOperationException)
+            {
+                // A source that gives the wrong size fails again when the texture is drawn, and is reported there.
+            }
+        });
     }
 
     /// <summary>The catalogue being prepared, and how far it has got.</summary>

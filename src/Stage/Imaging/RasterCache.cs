@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Stage.Storage;
@@ -18,8 +19,8 @@ namespace Stage.Imaging;
 /// </summary>
 public sealed class RasterCache
 {
-    /// <summary>Bump when the entry layout or the crop rule changes, so old entries are not read as new ones.</summary>
-    public const int FormatVersion = 2;
+    /// <summary>Bump when the entry layout, the crop rule or the key changes, so old entries are not read as new ones.</summary>
+    public const int FormatVersion = 3;
 
     public const string EntryExtension = ".art";
 
@@ -303,6 +304,12 @@ public sealed class RasterCache
 
     private static int Int(ReadOnlySpan<byte> header, int at) => BinaryPrimitives.ReadInt32LittleEndian(header[(at * 4)..]);
 
+    /// <summary>
+    /// The digest of each SVG text, kept per string: a catalogue draws one file in many colours and sizes, and hashing
+    /// the file once instead of once per picture keeps a warm start from growing with the number of variants.
+    /// </summary>
+    private static readonly ConditionalWeakTable<string, byte[]> TextDigests = new();
+
     internal static string Key(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -316,11 +323,14 @@ public sealed class RasterCache
 
         Add(FormatVersion.ToString(CultureInfo.InvariantCulture));
         Add(cropped ? "visible" : "whole");
-        Add(svgText);
-        foreach (var (name, value) in (tokens ?? new Dictionary<string, string>()).OrderBy(t => t.Key, StringComparer.Ordinal))
+        hash.AppendData(TextDigests.GetValue(svgText, static text => SHA256.HashData(Encoding.UTF8.GetBytes(text))));
+        if (tokens is not null)
         {
-            Add(name);
-            Add(value);
+            foreach (var (name, value) in tokens.OrderBy(t => t.Key, StringComparer.Ordinal))
+            {
+                Add(name);
+                Add(value);
+            }
         }
 
         Add(scale.ToString("R", CultureInfo.InvariantCulture));
