@@ -26,6 +26,8 @@ public static class Program
             return MusicDump.Run();
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
+        if (args.Contains(MemorySoak.Flag))
+            return MemorySoak.Run(args);
         if (args.Contains(MemoryBenchmark.Flag))
             return MemoryBenchmark.Run(args);
         if (args.Contains(IdleCpuBenchmark.Flag))

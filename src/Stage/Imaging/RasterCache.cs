@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Stage.Storage;
@@ -312,18 +313,19 @@ public sealed class RasterCache
 
     internal static string Key(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // One buffer hashed in one call: a warm start computes a key for every picture of the catalogue.
+        var bytes = new List<byte>(256);
         void Add(string part)
         {
             // Length-prefixed so that no two different inputs can run together into the same bytes.
-            var bytes = Encoding.UTF8.GetBytes(part);
-            hash.AppendData(BitConverter.GetBytes(bytes.Length));
-            hash.AppendData(bytes);
+            var encoded = Encoding.UTF8.GetBytes(part);
+            bytes.AddRange(BitConverter.GetBytes(encoded.Length));
+            bytes.AddRange(encoded);
         }
 
         Add(FormatVersion.ToString(CultureInfo.InvariantCulture));
         Add(cropped ? "visible" : "whole");
-        hash.AppendData(TextDigests.GetValue(svgText, static text => SHA256.HashData(Encoding.UTF8.GetBytes(text))));
+        bytes.AddRange(TextDigests.GetValue(svgText, static text => SHA256.HashData(Encoding.UTF8.GetBytes(text))));
         if (tokens is not null)
         {
             foreach (var (name, value) in tokens.OrderBy(t => t.Key, StringComparer.Ordinal))
@@ -334,7 +336,7 @@ public sealed class RasterCache
         }
 
         Add(scale.ToString("R", CultureInfo.InvariantCulture));
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
+        return Convert.ToHexStringLower(SHA256.HashData(CollectionsMarshal.AsSpan(bytes)));
     }
 
     private CroppedImage? TryRead(string path, string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool whole)
