@@ -1,6 +1,7 @@
 using DressUp.Catalogue;
 using DressUp.Music;
 using Stage;
+using Stage.Content;
 using Stage.Imaging;
 using Stage.Platform;
 
@@ -34,9 +35,15 @@ public static class GameBoot
         // The music is made beside the art, on another worker, so neither waits for the other.
         var music = musicCacheDirectory is null ? null : Task.Run(() => MusicLibrary.Prepare(musicCacheDirectory));
         var cache = new RasterCache(cacheDirectory, log);
+
+        // The UI's pictures are drawn beside the catalogue's, their problems kept apart until both are done.
+        var uiProblems = new List<ContentProblem>();
+        var art = Task.Run(() => UiArt.Prepare(contentDirectory, cache, uiProblems));
         var catalogue = CatalogueLoader.Prepare(contentDirectory, cache, progress);
-        var art = UiArt.Prepare(contentDirectory, cache, catalogue.Problems);
-        return new PreparedGame(catalogue, art) { Music = music?.Result ?? PreparedMusic.None };
+        var ui = art.Result;
+        catalogue.Problems.AddRange(uiProblems);
+        cache.SaveIndex();
+        return new PreparedGame(catalogue, ui) { Music = music?.Result ?? PreparedMusic.None };
     }
 
     /// <summary>
@@ -88,7 +95,7 @@ public static class GameBoot
             return null;
         }
 
-        var tracks = SceneMusic.LoadTracks(runtime, game.Music);
+        var tracks = Task.Run(() => SceneMusic.LoadTracks(runtime, game.Music));
         GameSceneHandles? handles = null;
         runtime.LoadScene(scene =>
         {

@@ -49,6 +49,9 @@ public sealed class RasterCache
 
     public string Directory { get; }
 
+    /// <summary>Reads the index now, e.g. on a thread of its own while the caller reads what it will ask for.</summary>
+    public void LoadIndex() => _ = index.Value;
+
     private static ReadOnlySpan<byte> Magic => "DUART"u8;
 
     /// <summary>The whole picture at <paramref name="scale"/> pixels per SVG unit, from disk or drawn and stored.</summary>
