@@ -73,10 +73,11 @@ public static class MemorySoak
     {
         using var game = StartupBenchmark.Launch(exe, ["--data-dir", data, "--control-stdin"], out var lines);
         var clock = Stopwatch.StartNew();
-        string? window = null;
+        string? window = null, tab = null;
         while (window is null && clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
         {
-            if (Ask(game, lines, "locate Tab0") is { } tab && !tab.EndsWith(" none", StringComparison.Ordinal))
+            tab = Ask(game, lines, "locate Tab0");
+            if (tab is not null && !tab.EndsWith(" none", StringComparison.Ordinal))
                 window = FindWindow(game.Id);
             else
                 Thread.Sleep(200);
@@ -84,7 +85,7 @@ public static class MemorySoak
 
         if (window is null)
         {
-            Console.Error.WriteLine("memory soak: the dress-up screen never opened");
+            Console.Error.WriteLine($"memory soak: the dress-up screen never opened (last answer: {tab ?? "none"}; exited: {game.HasExited})");
             if (!game.HasExited)
                 game.Kill(entireProcessTree: true);
             return 1;
