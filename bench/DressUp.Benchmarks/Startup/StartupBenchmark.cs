@@ -102,11 +102,25 @@ public static partial class StartupBenchmark
         var bareRuns = new List<double>();
         for (var i = 0; i < runs; i++)
         {
+            // A loaded machine's Xvfb now and then refuses a connection: such a start is tried again, and counted.
             var run = StartOnce(exe, dataDirectory, i);
+            for (var retry = 0; run is null && retry < 2; retry++)
+            {
+                Console.WriteLine($"  run {i + 1}: the game's start failed, trying again");
+                run = StartOnce(exe, dataDirectory, i);
+            }
+
             if (run is null)
                 return 1;
             results.Add(run);
-            if (BareWindowRuns.FirstFrame(bare, dataDirectory, i) is not { } bareMs)
+            var bareRun = BareWindowRuns.FirstFrame(bare, dataDirectory, i);
+            for (var retry = 0; bareRun is null && retry < 2; retry++)
+            {
+                Console.WriteLine($"  run {i + 1}: the bare window's start failed, trying again");
+                bareRun = BareWindowRuns.FirstFrame(bare, dataDirectory, i);
+            }
+
+            if (bareRun is not { } bareMs)
             {
                 Console.Error.WriteLine($"startup benchmark: the bare window {bare} did not show a first frame");
                 return 1;
