@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using DressUp.Benchmarks.Audio;
 using DressUp.Benchmarks.Capture;
 using DressUp.Benchmarks.Frame;
+using DressUp.Benchmarks.Robustness;
 using DressUp.Benchmarks.Startup;
 
 namespace DressUp.Benchmarks;
@@ -32,6 +33,12 @@ public static class Program
             return MemoryBenchmark.Run(args);
         if (args.Contains(IdleCpuBenchmark.Flag))
             return IdleCpuBenchmark.Run(args);
+        if (args.Contains(KillBenchmark.Flag))
+            return KillBenchmark.Run(args);
+        if (args.Contains(FuzzBenchmark.Flag))
+            return FuzzBenchmark.Run(args);
+        if (args.Contains(SoakBenchmark.Flag))
+            return SoakBenchmark.Run(args);
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
