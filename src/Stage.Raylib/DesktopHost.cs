@@ -52,7 +52,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         // The game decides what Escape does; the close button goes through an orderly quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        // The host waits out the rest of each frame itself, so the swap can be timed apart from the wait.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         pacer = new IdleFramePacer(fpsAskedFor = options.TargetFps);
 
         app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -130,6 +131,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
     /// <summary>The last frame's work on this thread before it was presented: input, update, drawing and the ads.</summary>
     public TimeSpan LastFrameWork { get; private set; }
+
+    /// <summary>Told of every frame's times once it is on screen (for a frame log); null costs nothing.</summary>
+    public Action<FrameTiming>? FrameTimed { get; set; }
 
     /// <summary>True between the draw step and the present: the back buffer holds this frame's picture.</summary>
     public bool CanReadFrame => frameDrawn;
@@ -225,6 +229,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Rlgl.DrawRenderBatchActive();
         LastFrameWork = sinceOpen.Elapsed - workStart;
         Present();
+        var presented = sinceOpen.Elapsed;
         if (FirstFrameTime is null)
         {
             FirstFrameTime = sinceOpen.Elapsed;
@@ -240,6 +245,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             rt.Logger.Exception(e);
         }
 
+        FrameTimed?.Invoke(new FrameTiming(FrameCount, workStart, LastFrameWork, presented - workStart));
+        if (!rt.HasQuit)
+            WaitForNextFrame(workStart);
         return !rt.HasQuit;
     }
 
@@ -349,7 +357,16 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         if (fps == fpsAskedFor)
             return;
         fpsAskedFor = fps;
-        Raylib_cs.Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>Sleeps what is left of the frame's share of a second at the frame rate asked for, as Raylib's own pacing would.</summary>
+    private void WaitForNextFrame(TimeSpan frameStart)
+    {
+        if (fpsAskedFor <= 0)
+            return;
+        var left = (1.0 / fpsAskedFor) - (sinceOpen.Elapsed - frameStart).TotalSeconds;
+        if (left > 0)
+            Raylib_cs.Raylib.WaitTime(left);
     }
 
     /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Drawing;
 using System.Numerics;
 using Raylib_cs;
@@ -16,6 +17,12 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly List<GpuTexture> uploaded = [];
     private long drawCount;
+
+    /// <summary>Textures put on the GPU so far (first uploads and changed pixels), for the frame log.</summary>
+    public long UploadCount { get; private set; }
+
+    /// <summary>Time spent on those uploads so far, loading the pixels included, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long UploadTicks { get; private set; }
 
     /// <summary>Textures on the GPU now; dropped ones are freed every few hundred frames.</summary>
     public int UploadedTextureCount => uploaded.Count;
@@ -79,9 +86,11 @@ public sealed class DrawListRenderer : IDisposable
         {
             if (gpu.Version != texture.Version)
             {
+                var changedAt = Stopwatch.GetTimestamp();
                 fixed (byte* p = texture.Pixels)
                     Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 gpu.Version = texture.Version;
+                CountUpload(changedAt);
             }
 
             if (gpu.Filter != texture.Filter)
@@ -93,6 +102,7 @@ public sealed class DrawListRenderer : IDisposable
             return gpu.Id;
         }
 
+        var startedAt = Stopwatch.GetTimestamp();
         uint id;
         fixed (byte* p = texture.Pixels)
             id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -109,7 +119,14 @@ public sealed class DrawListRenderer : IDisposable
 
         // The GPU holds the picture now; a texture that can load its pixels again keeps only what hit tests read.
         texture.ReleasePixels();
+        CountUpload(startedAt);
         return id;
+    }
+
+    private void CountUpload(long startedAt)
+    {
+        UploadCount++;
+        UploadTicks += Stopwatch.GetTimestamp() - startedAt;
     }
 
     public void Dispose()
