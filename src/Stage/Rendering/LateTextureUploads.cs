@@ -21,6 +21,8 @@ public sealed class LateTextureUploads : IFrameSystem
     private readonly ConditionalWeakTable<Texture, Entry> entries = [];
     private readonly List<Entry> order = [];
     private readonly ConcurrentQueue<Entry> toLoad = new();
+    private readonly ConcurrentQueue<Entry> toPreload = new();
+    private List<Entry> preloads = [];
     private readonly Action<Action> startWork;
     private readonly Func<long> now;
     private readonly int maxLoading;
@@ -88,6 +90,53 @@ public sealed class LateTextureUploads : IFrameSystem
         return visible || !visibleWaiting;
     }
 
+    /// <summary>
+    /// Textures the game expects to draw soon (the art of the items whose buttons are on show): their pixels load on a
+    /// worker after the icons', so the frame that first draws one only uploads it. Each call replaces the last; pixels
+    /// loaded for a texture no longer expected and still not on the GPU are let go, off the frame. A texture on the
+    /// GPU already (<see cref="Texture.BackendHandle"/> set) or with its pixels in memory is passed over.
+    /// </summary>
+    public void Preload(IEnumerable<Texture> textures)
+    {
+        var next = new List<Entry>();
+        var wanted = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var texture in textures)
+        {
+            if (!wanted.Add(texture) || texture.BackendHandle is not null)
+                continue;
+            var kept = preloads.Find(e => e.Texture.TryGetTarget(out var t) && ReferenceEquals(t, texture));
+            if (kept is not null)
+            {
+                next.Add(kept);
+                continue;
+            }
+
+            if (texture.PixelsLoaded)
+                continue;
+            var entry = new Entry(texture) { Started = true };
+            next.Add(entry);
+            toPreload.Enqueue(entry);
+        }
+
+        foreach (var old in preloads)
+        {
+            if (old.Texture.TryGetTarget(out var t) && wanted.Contains(t))
+                continue;
+            bool loaded;
+            lock (old.Gate)
+            {
+                old.Forgotten = true;
+                loaded = old.Loaded;
+            }
+
+            if (t is not null && loaded)
+                startWork(() => LetGoUnlessShown(t));
+        }
+
+        preloads = next;
+        StartWorkers();
+    }
+
     /// <summary>The renderer put the texture on the GPU, taking this long; it leaves the queue.</summary>
     public void Uploaded(Texture texture, long startedAt)
     {
@@ -138,7 +187,7 @@ public sealed class LateTextureUploads : IFrameSystem
 
     private void StartWorkers()
     {
-        while (!toLoad.IsEmpty && Volatile.Read(ref loading) < maxLoading)
+        while ((!toLoad.IsEmpty || !toPreload.IsEmpty) && Volatile.Read(ref loading) < maxLoading)
         {
             Interlocked.Increment(ref loading);
             startWork(LoadQueued);
@@ -150,7 +199,7 @@ public sealed class LateTextureUploads : IFrameSystem
     {
         try
         {
-            while (toLoad.TryDequeue(out var entry))
+            while (toLoad.TryDequeue(out var entry) || toPreload.TryDequeue(out entry))
                 Load(entry);
         }
         finally
@@ -166,11 +215,16 @@ public sealed class LateTextureUploads : IFrameSystem
             if (!entry.Forgotten && entry.Texture.TryGetTarget(out var texture))
             {
                 _ = texture.Pixels;
-                entry.Loaded = true;
+                bool forgotten;
+                lock (entry.Gate)
+                {
+                    entry.Loaded = true;
+                    forgotten = entry.Forgotten;
+                }
 
                 // Left the queue while loading: nobody will upload these pixels, so they do not stay.
-                if (entry.Forgotten)
-                    texture.ReleasePixels();
+                if (forgotten)
+                    LetGoUnlessShown(texture);
             }
         }
         catch (Exception)
@@ -180,10 +234,17 @@ public sealed class LateTextureUploads : IFrameSystem
         }
     }
 
+    private static void LetGoUnlessShown(Texture texture)
+    {
+        if (texture.BackendHandle is null)
+            texture.ReleasePixels();
+    }
+
     // A texture the game let go of has left the table by itself; one still alive may keep loaded pixels no frame wants.
     private void Forget(Entry entry, int index)
     {
-        entry.Forgotten = true;
+        lock (entry.Gate)
+            entry.Forgotten = true;
         order.RemoveAt(index);
         if (!entry.Texture.TryGetTarget(out var texture))
             return;
@@ -195,6 +256,9 @@ public sealed class LateTextureUploads : IFrameSystem
     private sealed class Entry(Texture texture)
     {
         public WeakReference<Texture> Texture { get; } = new(texture);
+
+        /// <summary>Between the worker that finishes a load and the frame that forgets the entry.</summary>
+        public Lock Gate { get; } = new();
 
         public long SeenInFrame { get; set; }
 

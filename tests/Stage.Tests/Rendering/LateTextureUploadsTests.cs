@@ -111,6 +111,33 @@ public sealed class LateTextureUploadsTests
         Assert.True(queue.MayUploadNow(broken, visible: true));
     }
 
+    [Fact]
+    public void Art_expected_soon_loads_after_the_icons_and_a_new_expectation_lets_the_old_pixels_go()
+    {
+        var queue = Queue(budgetMs: 2.0);
+        var shirt = Lazy("shirt");
+        var hat = Lazy("hat");
+        var shown = Lazy("shown");
+        shown.BackendHandle = "on the GPU";
+        var icon = Lazy("icon");
+
+        // The press that shows a group asks for its art before the frame draws the group's icons.
+        queue.Preload([shirt, hat, shown]);
+        Frame(queue, [(icon, true)]);
+        RunWork();
+
+        Assert.Equal(["icon", "shirt", "hat"], loaded);
+        Assert.True(shirt.PixelsLoaded && hat.PixelsLoaded);
+
+        hat.BackendHandle = "on the GPU";
+        queue.Preload([shown]);
+        RunWork();
+
+        Assert.False(shirt.PixelsLoaded, "art no longer expected kept its pixels");
+        Assert.True(hat.PixelsLoaded, "art drawn meanwhile is the renderer's to let go");
+        Assert.Equal(["icon", "shirt", "hat"], loaded);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private WeakReference<Texture> QueueAndDrop(LateTextureUploads queue)
     {
