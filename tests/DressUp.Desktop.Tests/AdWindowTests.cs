@@ -30,10 +30,10 @@ public sealed class AdWindowTests
         var panel = game.Locate("BottomPanel");
         Assert.True(Math.Abs(panel.Bottom - WindowHeight) <= 1f, $"Without a banner the panel should reach the window's bottom edge, it ends at {panel.Bottom}");
 
-        ClickCentre(input, game.Locate(ClothesTab));
+        input.Click(game.Locate(ClothesTab));
         game.WaitFrames(30);
-        ClickCentre(input, game.Locate(MintButton));
-        WaitUntil(() => SaveText(game).Contains("TShirt_Mint", StringComparison.Ordinal), game, "the mint top was not saved");
+        input.Click(game.Locate(MintButton));
+        game.WaitUntil(() => game.ReadDataFile(SaveFileName).Contains("TShirt_Mint", StringComparison.Ordinal), "the mint top was not saved");
         Assert.DoesNotContain("[AdManager] 배너 광고 로드 완료", game.Output, StringComparison.Ordinal);
     }
 
@@ -49,7 +49,7 @@ public sealed class AdWindowTests
         Assert.Equal("network online", game.Command("network online"));
 
         // The first retry waits 10 seconds.
-        WaitUntil(() => game.Command("ad") == "ad banner", game, "no banner showed after the network came back");
+        game.WaitUntil(() => game.Command("ad") == "ad banner", "no banner showed after the network came back");
         Assert.Contains("[AdManager] Adrona 초기화 재시도 (1회째)", game.Output, StringComparison.Ordinal);
         game.WaitFrames(3);
         var after = game.Locate("BottomPanel");
@@ -63,7 +63,7 @@ public sealed class AdWindowTests
         using var game = GameProcess.Start(display, "--network", "online");
         StartPlaying(game);
 
-        WaitUntil(() => game.Command("ad") == "ad banner", game, "no banner showed");
+        game.WaitUntil(() => game.Command("ad") == "ad banner", "no banner showed");
         game.WaitFrames(3);
         var panel = game.Locate("BottomPanel");
         var strip = WindowHeight - panel.Bottom;
@@ -98,18 +98,18 @@ public sealed class AdWindowTests
             using var game = GameProcess.StartOver(dataDirectory, display, "--network", "online", "--ad-config", config);
             var input = StartPlaying(game);
             WaitForOutput(game, "[AdManager] 전면 광고 로드 완료");
-            ClickCentre(input, game.Locate(ClothesTab));
+            input.Click(game.Locate(ClothesTab));
             game.WaitFrames(30);
             var exit = game.Locate("BtnExit");
 
-            ClickCentre(input, game.Locate(MintButton));
-            WaitUntil(() => TryLocate(game, "Dim") is not null, game, "no countdown overlay appeared after the item press");
+            input.Click(game.Locate(MintButton));
+            game.WaitUntil(() => game.TryLocate("Dim") is not null, "no countdown overlay appeared after the item press");
             var countdown = game.Screenshot("ad-countdown");
-            Assert.NotNull(TryLocate(game, "Spinner"));
+            Assert.NotNull(game.TryLocate("Spinner"));
 
-            WaitUntil(() => game.Command("ad").StartsWith("ad interstitial", StringComparison.Ordinal), game, "the interstitial did not follow the countdown");
-            Assert.Null(TryLocate(game, "Dim"));
-            var saved = SaveText(game);
+            game.WaitUntil(() => game.Command("ad").StartsWith("ad interstitial", StringComparison.Ordinal), "the interstitial did not follow the countdown");
+            Assert.Null(game.TryLocate("Dim"));
+            var saved = game.ReadDataFile(SaveFileName);
             Assert.Contains("TShirt_Mint", saved, StringComparison.Ordinal);
             var interstitial = game.Screenshot("ad-interstitial");
             Assert.True(
@@ -117,20 +117,20 @@ public sealed class AdWindowTests
                 $"The interstitial looks like the countdown; see {countdown.Path} and {interstitial.Path}");
 
             // Where the exit button lies: under the ad the click must not quit.
-            ClickCentre(input, exit);
+            input.Click(exit);
             game.WaitFrames(20);
             Assert.False(game.HasExited, "A click on the ad where the exit button lies quit the game");
             Assert.StartsWith("ad interstitial", game.Command("ad"), StringComparison.Ordinal);
 
             RectangleF close = default;
-            WaitUntil(() => TryClose(game, out close), game, "the interstitial's close button did not appear");
+            game.WaitUntil(() => TryClose(game, out close), "the interstitial's close button did not appear");
             game.Screenshot("ad-interstitial-close");
-            ClickCentre(input, close);
-            WaitUntil(() => !game.Command("ad").StartsWith("ad interstitial", StringComparison.Ordinal), game, "the close button did not end the ad");
+            input.Click(close);
+            game.WaitUntil(() => !game.Command("ad").StartsWith("ad interstitial", StringComparison.Ordinal), "the close button did not end the ad");
             game.WaitFrames(30);
 
             Assert.False(game.HasExited, "Closing the ad quit the game");
-            Assert.Equal(saved, SaveText(game));
+            Assert.Equal(saved, game.ReadDataFile(SaveFileName));
             Assert.Contains("[AdManager] 전면 광고 닫힘: ", game.Output, StringComparison.Ordinal);
         }
         finally
@@ -149,19 +149,9 @@ public sealed class AdWindowTests
     private static XInput StartPlaying(GameProcess game)
     {
         game.WaitUntilReady();
-        WaitUntil(() => TryLocate(game, HomeTab) is not null, game, "the dress-up screen did not open");
+        game.WaitUntil(() => game.TryLocate(HomeTab) is not null, "the dress-up screen did not open");
         Thread.Sleep(500);
         return XInput.Find(game);
-    }
-
-    private static RectangleF? TryLocate(GameProcess game, string node)
-    {
-        var answer = game.Command($"locate {node}");
-        var rest = answer[$"locate {node} ".Length..];
-        if (rest == "none")
-            return null;
-        var f = rest.Split(' ').Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        return new RectangleF(f[0], f[1], f[2], f[3]);
     }
 
     private static bool TryClose(GameProcess game, out RectangleF close)
@@ -175,34 +165,8 @@ public sealed class AdWindowTests
         return true;
     }
 
-    private static string SaveText(GameProcess game)
-    {
-        var path = Path.Combine(game.DataDirectory, SaveFileName);
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : "";
-        }
-        catch (IOException)
-        {
-            return "";
-        }
-    }
-
     private static void WaitForOutput(GameProcess game, string text) =>
-        WaitUntil(() => game.Output.Contains(text, StringComparison.Ordinal), game, $"the log never showed \"{text}\"");
-
-    private static void WaitUntil(Func<bool> done, GameProcess game, string failure)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail($"{failure}:\n{game.Output}");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static void ClickCentre(XInput input, RectangleF r) => input.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+        game.WaitUntil(() => game.Output.Contains(text, StringComparison.Ordinal), $"the log never showed \"{text}\"");
 
     private static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
         Math.Sqrt(((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B)));

@@ -6,7 +6,8 @@ namespace DressUp.SceneSetup;
 /// <summary>
 /// Writes each category button's name under its icon. The browser fills the buttons' icons as it shows a page; the
 /// names follow the icons, so the browser needs to know nothing of labels. It sits on the row, not on the buttons:
-/// the buttons are copies the browser makes while the scene loads, and such copies are never started.
+/// one writer serves every copy the browser makes, and the stub the copies come from (switched off in its first
+/// frame, so never started) needs none.
 /// </summary>
 public sealed class GroupButtonLabel : Behaviour
 {
