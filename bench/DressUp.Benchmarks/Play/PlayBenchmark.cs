@@ -109,26 +109,20 @@ public static class PlayBenchmark
         Console.WriteLine($"Play benchmark: {exe}{(content is null ? "" : $" with the content of {content}")}, {length.TotalMinutes:0.##} minutes, seed {seed}");
 
         // Unmeasured: fills the art cache, as a returning player's start would find it.
-        using (var warm = PlaySession.Start(exe, ["--data-dir", data, "--control-stdin", "--network", "offline"], environment))
+        using (var warm = StartPlaying(exe, ["--data-dir", data, "--control-stdin", "--network", "offline"], environment, TimeSpan.FromMinutes(3)))
         {
-            if (!warm.WaitUntil(() => warm.Locate("Tab0") is not null, TimeSpan.FromMinutes(3)))
-            {
-                Console.Error.WriteLine("play benchmark: the dress-up screen did not open in the warm-up start");
+            if (warm is null)
                 return 1;
-            }
-
             warm.Quit(TimeSpan.FromSeconds(30));
         }
 
-        using var game = PlaySession.Start(
+        using var game = StartPlaying(
             exe,
             ["--data-dir", data, "--control-stdin", "--frame-log", frameLog, "--network", "online", "--ads-reward", "before-close", "--ad-config", config],
-            environment);
-        if (!game.WaitUntil(() => game.Locate("Tab0") is not null, TimeSpan.FromMinutes(1)))
-        {
-            Console.Error.WriteLine("play benchmark: the dress-up screen did not open");
+            environment,
+            TimeSpan.FromMinutes(1));
+        if (game is null)
             return 1;
-        }
 
         // From here on the frames are play; the ones before are start-up, which the start-up benchmark measures.
         game.WaitFrames(30);
@@ -153,6 +147,32 @@ public static class PlayBenchmark
 
         Console.Write(FrameLogReport.Describe(FrameLogReport.Read(frameLog, firstPlayed), BudgetMs));
         return exit == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The game with its dress-up screen open, or null. A shared X server sometimes refuses a window for a moment and
+    /// the window library then ends the process before its first frame; such a start is tried again.
+    /// </summary>
+    private static PlaySession? StartPlaying(string exe, string[] args, IReadOnlyDictionary<string, string> environment, TimeSpan timeout)
+    {
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            var game = PlaySession.Start(exe, args, environment);
+            try
+            {
+                if (game.WaitUntil(() => game.Locate("Tab0") is not null, timeout))
+                    return game;
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"play benchmark: start {attempt}: {e.Message}");
+            }
+
+            game.Dispose();
+        }
+
+        Console.Error.WriteLine("play benchmark: the dress-up screen did not open");
+        return null;
     }
 
     /// <summary>The built game copied beside another content folder, which it finds as its own.</summary>
