@@ -45,6 +45,7 @@ internal static partial class FrameLogReport
                 text.AppendLine(Invariant($"    frame {f.Number} at {f.Start:0.0} s: cpu {f.Cpu:0.00} ms, whole {f.Whole:0.00} ms: {(f.What.Length == 0 ? "(nothing)" : f.What)}"));
         }
 
+        text.AppendLine(Clicks(frames));
         text.AppendLine(Saves(frames));
         return text.ToString();
     }
@@ -66,6 +67,27 @@ internal static partial class FrameLogReport
 
         return text.ToString().TrimEnd();
     }
+
+    /// <summary>The frames in which a click ended (the button acts on release), by what the click did.</summary>
+    private static string Clicks(List<Frame> frames)
+    {
+        var text = new StringBuilder("click frames (the frame of the release), by what the click did:\n");
+        foreach (var kind in frames.Where(f => f.What.Contains("release0", StringComparison.Ordinal)).GroupBy(ClickKind).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var cpu = kind.Select(f => f.Cpu).Order().ToList();
+            var whole = kind.Select(f => f.Whole).Order().ToList();
+            text.AppendLine(Invariant($"  {kind.Key,-28} {kind.Count(),4}: cpu median {Quantile(cpu, 0.5),6:0.00} ms, worst {cpu[^1],6:0.00} ms; whole median {Quantile(whole, 0.5),6:0.00} ms, worst {whole[^1],6:0.00} ms"));
+        }
+
+        return text.ToString().TrimEnd();
+    }
+
+    private static string ClickKind(Frame f) =>
+        f.What.Contains("page ", StringComparison.Ordinal) ? "page change"
+        : f.What.Contains("group ", StringComparison.Ordinal) ? "group change"
+        : f.What.Contains("[RefreshSavedPropertiesAndSave]", StringComparison.Ordinal) ? "whole outfit (random, undo)"
+        : f.What.Contains("writes", StringComparison.Ordinal) ? "equip or take off"
+        : "other (no save, no page)";
 
     private static string Saves(List<Frame> frames)
     {

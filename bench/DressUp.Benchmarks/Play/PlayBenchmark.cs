@@ -10,7 +10,8 @@ namespace DressUp.Benchmarks.Play;
 /// times, the frames over the 16 ms budget and the worst ones with what they were. Run under a display, e.g.:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --play-bench --minutes 5
 /// Options: --minutes M (default 5; 0.5 for a quick run), --seed N, --exe PATH (a built DressUp.Desktop.dll or apphost),
-/// --content DIR (another content folder, e.g. from tools/bench/scaled_catalogue.py), --keep (keep the data directory and the frame log).
+/// --content DIR (another content folder, e.g. from tools/bench/scaled_catalogue.py), --keep (keep the data directory and the frame log),
+/// --report FILE (only describe a frame log written earlier).
 /// The art cache is filled by an unmeasured start first, so the run is a returning player's.
 /// </summary>
 public static class PlayBenchmark
@@ -61,6 +62,9 @@ public static class PlayBenchmark
                 case "--keep":
                     keep = true;
                     break;
+                case "--report" when i + 1 < args.Length:
+                    Console.Write(FrameLogReport.Describe(FrameLogReport.Read(args[++i], fromFrame: 0), BudgetMs));
+                    return 0;
                 case Flag:
                     break;
                 default:
@@ -102,9 +106,10 @@ public static class PlayBenchmark
         var frameLog = Path.Combine(folder, "frames.tsv");
         var config = Path.Combine(folder, "ad-config.json");
         File.WriteAllText(config, AdConfig);
-        var home = Path.Combine(folder, "home");
-        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures") };
-        Directory.CreateDirectory(Path.Combine(home, "Pictures"));
+        // Pictures go to a folder of the run's own. HOME stays: under xvfb-run the X server's key is found through it.
+        var pictures = Path.Combine(folder, "pictures");
+        var environment = new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures };
+        Directory.CreateDirectory(pictures);
 
         Console.WriteLine($"Play benchmark: {exe}{(content is null ? "" : $" with the content of {content}")}, {length.TotalMinutes:0.##} minutes, seed {seed}");
 
