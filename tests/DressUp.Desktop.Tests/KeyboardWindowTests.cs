@@ -112,7 +112,7 @@ public sealed class KeyboardWindowTests
     private static List<string> Controls(GameProcess game)
     {
         var controls = new List<string>();
-        foreach (var name in new[] { "BtnReset", "BtnMusic", "BtnSound", "BtnHideUI", "BtnScreenshot", "BtnMoreGames", "BtnExit", "BtnRandomize", "BtnLooks", "Tab", "BtnItemGroup", "BtnItem", "arrow_left", "arrow_right" })
+        foreach (var name in new[] { "BtnReset", "BtnMusic", "BtnSound", "BtnHideUI", "BtnScreenshot", "BtnMoreGames", "BtnExit", "BtnRandomize", "BtnLooks", "BtnExport", "Tab", "BtnItemGroup", "BtnItem", "arrow_left", "arrow_right" })
         {
             var many = name is "Tab" or "BtnItemGroup" or "BtnItem" or "arrow_left" or "arrow_right";
             for (var k = 0; k < 200; k++)

@@ -8,6 +8,9 @@ public sealed partial class AdManager
     /// <summary>How often an interstitial was offered, whatever the rules then decided (read by the catalogue's tests).</summary>
     internal int InterstitialRequests { get; private set; }
 
+    /// <summary>True while the countdown before an interstitial or a full-screen ad is on screen.</summary>
+    public bool IsNoticeOrFullScreenAdUp => noticeRoutine is not null || Sdk?.Network.FullScreenAdUp == true;
+
     /// <summary>Shows an interstitial, with its notice, when the pacing rules allow one.</summary>
     public void ShowInterstitial() => ShowInterstitialWithNotice();
 

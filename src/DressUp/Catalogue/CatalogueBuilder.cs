@@ -18,6 +18,9 @@ public sealed class BuiltCatalogue
 
     public required Node Root { get; init; }
 
+    /// <summary>For every template with other colours, all the colours of its style in catalogue order.</summary>
+    public IReadOnlyDictionary<Item, ColourVariant[]> Variants { get; init; } = new Dictionary<Item, ColourVariant[]>();
+
     /// <summary>The first template of that name, as the outfit's own lookup finds it.</summary>
     public Item? Template(string name) => Templates.FirstOrDefault(t => t.Node.Name == name);
 }
@@ -80,6 +83,10 @@ public static class CatalogueBuilder
             DefaultItems = catalogue.DefaultItems.Select(d => templates[d]).ToArray(),
             EssentialSlots = catalogue.EssentialSlots.Distinct().ToArray(),
             Root = root,
+            Variants = ColourVariants.Of(catalogue.Items).ToDictionary(
+                v => templates[v.Key],
+                v => v.Value.Select(m => new ColourVariant(templates[m], ColourVariants.MainColour(m))).ToArray(),
+                (IEqualityComparer<Item>)ReferenceEqualityComparer.Instance),
         };
     }
 

@@ -129,7 +129,7 @@ public static partial class CatalogueLoader
             foreach (var s in item.Sprites)
             {
                 if (sprites.TryGetValue(s.Key, out var sprite))
-                    parts.Add(new PreparedSprite(s.Art, sprite, s.Offset, s.SortingOrder, s.Collider, s.Layer));
+                    parts.Add(new PreparedSprite(s.Art, sprite, s.Offset, s.SortingOrder, s.Collider, s.Layer, s.Tokens));
             }
 
             Sprite? icon = null;
@@ -148,7 +148,7 @@ public static partial class CatalogueLoader
 
     private sealed record ItemSource(string Name, string Entry, Slot[] Slots, bool DefaultLock, string? IconKey, Color IconColor, List<SpriteSource> Sprites);
 
-    private sealed record SpriteSource(string Key, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer);
+    private sealed record SpriteSource(string Key, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer, IReadOnlyDictionary<string, string>? Tokens);
 
     private sealed record GroupSource(int Index, Dictionary<string, string>? Names, string? IconKey, List<(string Entry, string Name, string? IconKey, CatalogueGroup Raw)> Groups);
 }

@@ -121,7 +121,7 @@ public static partial class CatalogueLoader
 
             CheckTokens(sprite.Tokens, entry, field + ".tokens");
             var key = AddJob(art, sprite.Tokens, icon: false, entry, field + ".art", scale);
-            return key is null ? null : new SpriteSource(key, art, offset, order, collider, sprite.Layer);
+            return key is null ? null : new SpriteSource(key, art, offset, order, collider, sprite.Layer, sprite.Tokens);
         }
 
         private void CheckTokens(Dictionary<string, string>? tokens, string entry, string field)

@@ -12,8 +12,8 @@ public enum ColliderKind
     None,
 }
 
-/// <summary>One rasterised layer of an item, placed on the shared body template.</summary>
-public sealed record PreparedSprite(string Art, Sprite Sprite, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer = null);
+/// <summary>One rasterised layer of an item, placed on the shared body template, with the colours its art was drawn in.</summary>
+public sealed record PreparedSprite(string Art, Sprite Sprite, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer = null, IReadOnlyDictionary<string, string>? Tokens = null);
 
 public sealed record PreparedItem(string Name, Slot[] Slots, bool DefaultLock, Sprite? Icon, Color IconColor, IReadOnlyList<PreparedSprite> Sprites);
 

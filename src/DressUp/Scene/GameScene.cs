@@ -142,6 +142,7 @@ public static class GameScene
 
         var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator, GroupLabels(catalogue, language));
         var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
+        SwatchRowBuilder.Build(canvasNode, canvas, art, theme, decorator, itemScroll.Node.Parent!, bottom);
 
         // Before the popups, so their dim covers the outfit buttons too.
         var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
@@ -167,6 +168,7 @@ public static class GameScene
         decorator.btn_item_group = art["btn_item_group"];
         decorator.btn_item_group_selected = art["btn_item_group_selected"];
         decorator.itemsEquippedByDefault = built.DefaultItems;
+        decorator.colourVariants = built.Variants;
         decorator.slotsThatCantBeEmpty = built.EssentialSlots;
         decorator.popupScreenshot = popupScreenshot;
         decorator.canvas = canvasNode;
@@ -336,7 +338,8 @@ public static class GameScene
         Image(stub, art["btn_item"]);
         var itemInset = theme.Spacing.ItemIconInset;
         Fill(stub, "Icon", itemInset, itemInset, itemInset, itemInset).AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
-        var lockNode = Rect(stub, "UnlockIcon", r => r.Place(V(1f, 1f), V(-6f, -6f), V(64f, 64f)));
+        // Top left: the worn tick has the top-right corner, and a worn locked item (a restored outfit) shows both.
+        var lockNode = Rect(stub, "UnlockIcon", r => r.Place(V(0f, 1f), V(6f, -6f), V(64f, 64f)));
         Image(lockNode, art["lock"], raycast: false, preserveAspect: true);
         Button(stub, decorator, nameof(SlotDecorator.OnItemBtnPressed), stub);
         return (scroll, content.Node, stub);

@@ -86,7 +86,7 @@ public sealed class KeyboardHelp : Behaviour
         nameTag.SetActive(true);
     }
 
-    /// <summary>The focused button while the ring shows and it names something, else the hovered item or group button.</summary>
+    /// <summary>The focused button while the ring shows and it names something, else the hovered item, swatch or group button.</summary>
     private Node? NamedTarget(FocusNavigator navigator, out string? name)
     {
         name = null;
@@ -95,7 +95,7 @@ public sealed class KeyboardHelp : Behaviour
         if (navigator.RingShown && navigator.Focused is { } focused && (name = NameOf(focused.Node)) is not null)
             return focused.Node;
 
-        return Hovered(decorator.ItemButtons, out name) ?? Hovered(decorator.GroupButtons, out name);
+        return Hovered(decorator.ItemButtons, out name) ?? Hovered(decorator.SwatchButtons, out name) ?? Hovered(decorator.GroupButtons, out name);
     }
 
     private Node? Hovered(IReadOnlyList<Node> buttons, out string? name)

@@ -17,11 +17,11 @@ public static class KeyboardHelpBuilder
     public const int SortingOrder = 30000;
 
     /// <summary>The lines of the list, in the order shown; "screenshot" (the developer key P) joins once that key works.</summary>
-    public static readonly IReadOnlyList<string> KeyLines = ["next", "arrows", "press", "help", "quit", "colliders"];
+    public static readonly IReadOnlyList<string> KeyLines = ["next", "arrows", "press", "undo", "redo", "dice", "help", "quit", "screenshot", "colliders"];
 
     private const float ListWidth = 940f;
     private const float TitleHeight = 120f;
-    private const float LineHeight = 84f;
+    private const float LineHeight = 72f;
     private const float KeysColumn = 310f;
 
     public static KeyboardHelp Build(Scene scene, UiArt art, UiTheme theme, SlotDecorator decorator, Canvas gameCanvas, string language)

@@ -8,8 +8,8 @@ using static DressUp.SceneSetup.UiBuilder;
 namespace DressUp.SceneSetup;
 
 /// <summary>
-/// The outfit controls over the scene: undo and redo down the left edge under the reset button, the dice and the
-/// looks button down the right edge, and the looks panel, a card of six look places.
+/// The outfit controls over the scene: undo and redo down the left edge under the reset button, the dice, the
+/// looks button and the cut-out button down the right edge, and the looks panel, a card of six look places.
 /// </summary>
 public static class LooksPanelBuilder
 {
@@ -33,6 +33,8 @@ public static class LooksPanelBuilder
         var dice = EdgeButton(canvas, "BtnRandomize", art, theme, "icon_dice", Strings.Get("outfit.randomize", language), left: false, row: 0);
         dice.OnClick.AddListener(decorator.RandomizeOutfit);
         var open = EdgeButton(canvas, "BtnLooks", art, theme, "icon_looks", Strings.Get("looks.open", language), left: false, row: 1);
+        var cutout = EdgeButton(canvas, "BtnExport", art, theme, "icon_export", Strings.Get("export.button", language), left: false, row: 2);
+        cutout.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.ExportCharacterToGallery)));
 
         var popup = Fill(canvas, "PopupLooks");
         Image(popup, null, theme.Colors.PopupDim);
@@ -68,7 +70,9 @@ public static class LooksPanelBuilder
             Language = language,
         };
         canvas.AddComponent(looks);
-        canvas.AddComponent(new OutfitShortcuts { Decorator = decorator, Looks = looks });
+        var shortcuts = new OutfitShortcuts { Decorator = decorator, Looks = looks };
+        shortcuts.BlockedWhile.Add(() => AdManager.Instance?.IsNoticeOrFullScreenAdUp == true);
+        canvas.AddComponent(shortcuts);
 
         open.OnClick.AddListener(looks.Open);
         closeButton.OnClick.AddListener(looks.Close);

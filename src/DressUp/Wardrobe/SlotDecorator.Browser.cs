@@ -51,12 +51,24 @@ public sealed partial class SlotDecorator
         var item = itemsInSelectedGroup[index];
         if (!item.IsAlive())
             return;
+        PressCatalogueItem(item, btnItem);
+    }
+
+    /// <summary>
+    /// A press of an item, from its button or its swatch: a locked item offers the unlock, any other is put on or
+    /// taken off and an interstitial is offered. The lock of <paramref name="btnItem"/>, when given, plays the unlock.
+    /// </summary>
+    private void PressCatalogueItem(Item item, Node? btnItem)
+    {
+        ShowSwatchesOf(item);
         if (IsLocked(item))
         {
             ShowUnlockPopup(() =>
             {
                 UnlockItem(item);
-                PlayUnlockFx(btnItem);
+                RefreshSwatchMarks();
+                if (btnItem is not null)
+                    PlayUnlockFx(btnItem);
             });
             return;
         }
@@ -111,6 +123,7 @@ public sealed partial class SlotDecorator
     {
         for (var i = 0; i < itemsInSelectedGroup.Length && i < btnItems.Count; i++)
             btnItems[i].GetComponent<Image>()!.Sprite = HasItemTemplateEquipped(itemsInSelectedGroup[i]) ? btn_item_equipped : btn_item;
+        RefreshSwatchMarks();
     }
 
     private void PopulateItemsButtons()
@@ -158,6 +171,7 @@ public sealed partial class SlotDecorator
     private void SelectItemGroup(int groupIndex)
     {
         selectedItemGroupIndex = groupIndex;
+        HideSwatches();
         var group = viewedItemGroups[groupIndex];
         itemsInSelectedGroup = group.IsAlive() ? group.items ?? [] : [];
         RefreshSelectedStateOfItemGroupsPanel();

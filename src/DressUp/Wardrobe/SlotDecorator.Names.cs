@@ -10,11 +10,11 @@ public sealed partial class SlotDecorator
     /// <summary>Every group button made so far, in button order.</summary>
     internal IReadOnlyList<Node> GroupButtons => btnItemGroups;
 
-    /// <summary>The item an item button shows now; none for any other node.</summary>
+    /// <summary>The item an item button or a swatch shows now; none for any other node.</summary>
     internal Item? ItemShownBy(Node button)
     {
         var index = btnItems.IndexOf(button);
-        return index >= 0 && index < itemsInSelectedGroup.Length && itemsInSelectedGroup[index].IsAlive() ? itemsInSelectedGroup[index] : null;
+        return index >= 0 && index < itemsInSelectedGroup.Length && itemsInSelectedGroup[index].IsAlive() ? itemsInSelectedGroup[index] : ItemShownBySwatch(button);
     }
 
     /// <summary>The group a group button shows now; none for any other node.</summary>

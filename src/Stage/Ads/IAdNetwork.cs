@@ -26,6 +26,9 @@ public interface IAdNetwork
 
     /// <summary>Runs once a frame on the main thread before events are delivered, for networks that keep time.</summary>
     void Tick();
+
+    /// <summary>True while a full-screen ad covers the game; asked of the network, so a lost close event cannot leave it set.</summary>
+    bool FullScreenAdUp => false;
 }
 
 /// <summary>The answers of a network, in the SDK's words.</summary>

@@ -24,6 +24,9 @@ public sealed class ScriptedAdNetwork : IAdNetwork
     /// <summary>Runs inside a show call, after the ad was marked as used: a test can answer at once from here.</summary>
     public Action<AdFormat>? OnShow { get; set; }
 
+    /// <summary>What the network answers when asked whether a full-screen ad is up; set by the test.</summary>
+    public bool FullScreenAdUp { get; set; }
+
     /// <summary>Runs inside an initialisation request, after it was recorded.</summary>
     public Action? OnInitialize { get; set; }
 

@@ -1,3 +1,5 @@
+using Stage.Imaging;
+
 namespace Stage.Capture;
 
 /// <summary>
@@ -36,6 +38,9 @@ public sealed class CaptureRequest
 
     /// <summary>How many times the screen's resolution the picture has.</summary>
     public int SuperSize { get; }
+
+    /// <summary>A picture made by the caller instead of read from the frame; it runs on the writer's thread.</summary>
+    internal Func<RgbaImage>? Picture { get; init; }
 
     /// <summary>The final path once the file is on disk; null when it could not be made (the reason is in the log).</summary>
     public Task<string?> Written => written.Task;

@@ -83,6 +83,21 @@ public sealed class ScreenCapture : IFrameSystem
     }
 
     /// <summary>
+    /// Asks for a PNG the caller draws (<paramref name="picture"/>, run on a worker thread, so it must only read what
+    /// it was handed), written at the end of this frame by the same rules as a screenshot: a reserved name, never over
+    /// an existing file, and the fallback folder when <see cref="AddToGallery"/> finds the gallery closed.
+    /// </summary>
+    public CaptureRequest SavePicture(string path, Func<RgbaImage> picture)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(picture);
+        var full = Path.GetFullPath(path);
+        var request = new CaptureRequest(full, reservations.Reserve(full), CaptureFormat.Png, 100, 1) { Picture = picture };
+        pending.Add(request);
+        return request;
+    }
+
+    /// <summary>
     /// Answers at once whether the gallery takes the picture at <paramref name="path"/>: true when its folder exists or
     /// was created and a new file can be made in it. When not, a picture asked for at that path and not yet read goes to
     /// <see cref="FallbackFolder"/> under its own name instead, and its request's path says where.
@@ -129,6 +144,12 @@ public sealed class ScreenCapture : IFrameSystem
 
     private void Read(CaptureRequest[] batch)
     {
+        foreach (var drawn in batch.Where(r => r.Picture is not null))
+            writer.Start(drawn, drawn.Picture!);
+        batch = batch.Where(r => r.Picture is null).ToArray();
+        if (batch.Length == 0)
+            return;
+
         if (Source is not { CanReadFrame: true } source)
         {
             foreach (var request in batch)

@@ -15,7 +15,9 @@ namespace Stage.Imaging;
 /// </summary>
 public static class DrawListRasterizer
 {
-    public static RgbaImage Draw(DrawList list)
+    /// <param name="list">What to draw.</param>
+    /// <param name="transparent">True for a picture with alpha: the quads over nothing, the clear colour unused.</param>
+    public static RgbaImage Draw(DrawList list, bool transparent = false)
     {
         ArgumentNullException.ThrowIfNull(list);
         var width = Math.Max(1, list.ScreenWidth);
@@ -23,7 +25,7 @@ public static class DrawListRasterizer
         var images = new Dictionary<Texture, SKImage>(ReferenceEqualityComparer.Instance);
         try
         {
-            return PixelSurface.Draw(width, height, canvas => DrawInto(canvas, list, height, images));
+            return PixelSurface.Draw(width, height, canvas => DrawInto(canvas, list, height, images, transparent));
         }
         finally
         {
@@ -32,11 +34,12 @@ public static class DrawListRasterizer
         }
     }
 
-    private static void DrawInto(SKCanvas canvas, DrawList list, int height, Dictionary<Texture, SKImage> images)
+    private static void DrawInto(SKCanvas canvas, DrawList list, int height, Dictionary<Texture, SKImage> images, bool transparent)
     {
         var clear = list.ClearColor;
         var a = Math.Clamp(clear.A, 0f, 1f);
-        canvas.Clear(new SKColor(Color.ToByte(clear.R * a), Color.ToByte(clear.G * a), Color.ToByte(clear.B * a), 255));
+        if (!transparent)
+            canvas.Clear(new SKColor(Color.ToByte(clear.R * a), Color.ToByte(clear.G * a), Color.ToByte(clear.B * a), 255));
 
         using var paint = new SKPaint { IsAntialias = false, BlendMode = SKBlendMode.SrcOver };
         using var builder = new SKPathBuilder();

@@ -69,6 +69,14 @@ public sealed class XInput
         Xdotool("keyup", "--window", Window, key);
     }
 
+    /// <summary>A key whose press may close the window: the release then goes to whatever has the focus.</summary>
+    public void KeyThatMayQuit(string key)
+    {
+        Xdotool("keydown", "--window", Window, key);
+        Thread.Sleep(100);
+        Tools.Run("xdotool", ["keyup", key], display, TimeSpan.FromSeconds(10));
+    }
+
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void Xdotool(params string[] args)

@@ -288,7 +288,7 @@ public sealed class KeyboardPlayTests(RealSceneBrowserTests.Prepared prepared) :
             .OrderBy(b => RectTransform.Of(b.Node).GetScreenRect().X).ToList();
         var order = new List<Button>(topBar);
         var canvas = handles.Looks!.UndoButton.Node.Parent!;
-        order.AddRange(new[] { "BtnUndo", "BtnRedo", "BtnRandomize", "BtnLooks" }
+        order.AddRange(new[] { "BtnUndo", "BtnRedo", "BtnRandomize", "BtnLooks", "BtnExport" }
             .Select(name => canvas.Children.First(c => c.Name == name).GetComponent<Button>()!)
             .Where(b => b.Interactable)
             .OrderByDescending(b => RectTransform.Of(b.Node).GetScreenRect().Y)

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using DressUp.SceneSetup;
+using DressUp.Tests.Ads;
 using DressUp.Tests.Browser;
 using Stage;
+using Stage.Ads;
 using Stage.Input;
 using Stage.Testing;
 using Stage.UI;
@@ -146,6 +148,40 @@ public sealed class OutfitHistoryTests(RealSceneBrowserTests.Prepared prepared) 
     }
 
     [Fact]
+    public void The_outfit_keys_do_nothing_during_the_countdown_and_the_interstitial_after_it()
+    {
+        var config = Path.Combine(game.DataDirectory, "ad-config.json");
+        File.WriteAllText(config, new AdConfigText { LaunchGrace = 0f, Interval = 0f, Notice = 2f }.Json);
+        AdConfigResource.Of(game.Runtime).Path = config;
+        Open();
+        game.Ads.SucceedInit();
+        game.Step();
+        game.Ads.Loaded(AdFormat.Interstitial);
+        game.Step();
+
+        PressItem(1, 1, 0);
+        Assert.NotNull(game.Scene.FindNode(AdManager.NoticeOverlayName));
+        var during = Decorator.TakeOutfitSnapshot();
+        var saved = File.ReadAllText(SaveFile);
+        Keys(Key.Z, Key.LeftControl);
+        Keys(Key.D);
+        AssertUnchanged(during, saved);
+
+        game.Advance(2.5);
+        Assert.Equal(1, game.Ads.Count("show Interstitial"));
+        game.Ads.FullScreenAdUp = true;
+        Keys(Key.Z, Key.LeftControl);
+        Keys(Key.D);
+        AssertUnchanged(during, saved);
+
+        game.Ads.FullScreenAdUp = false;
+        game.Ads.Closed(AdFormat.Interstitial);
+        game.Step();
+        Keys(Key.Z, Key.LeftControl);
+        Assert.Null(Decorator.TemplateInSlot(Slot.Hat));
+    }
+
+    [Fact]
     public void The_undo_and_redo_buttons_are_pressable_only_with_a_step_to_take()
     {
         Open();
@@ -215,6 +251,15 @@ public sealed class OutfitHistoryTests(RealSceneBrowserTests.Prepared prepared) 
         var worn = Enumerable.Range(0, (int)Slot.NUM_OF).Where(s => expected.Slots[s] is not null)
             .Select(s => ((string?)((Slot)s).ToString(), (string?)expected.Slots[s]!.Node.Name)).ToList();
         Assert.Equal(worn, saved);
+    }
+
+    private void AssertUnchanged(OutfitSnapshot before, string savedBefore)
+    {
+        var now = Decorator.TakeOutfitSnapshot();
+        for (var s = 0; s < (int)Slot.NUM_OF; s++)
+            Assert.Same(before.Slots[s], now.Slots[s]);
+        Assert.Equal(1, Decorator.History.UndoCount);
+        Assert.Equal(savedBefore, File.ReadAllText(SaveFile));
     }
 
     private int Writes() => game.Info.Count(l => l.StartsWith(WriteDone, StringComparison.Ordinal));

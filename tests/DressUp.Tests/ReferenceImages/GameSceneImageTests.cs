@@ -44,6 +44,33 @@ public sealed class GameSceneImageTests(RealSceneBrowserTests.Prepared prepared)
     }
 
     [Fact]
+    public void A_worn_locked_item_shows_its_tick_and_its_lock_apart_as_its_golden()
+    {
+        var handles = Open();
+
+        // A restored outfit may hold an item that is still locked.
+        handles.Decorator.EquipItemTemplate(handles.Catalogue.Template("Hat_SunHat"), false);
+        handles.PageTabs[1].Press();
+        handles.Decorator.GroupButtons[1].GetComponent<Stage.UI.Button>()!.Press();
+        game.Advance(1.0);
+
+        golden.AssertMatches("worn-locked-item", GoldenImage.Frame(game.Runtime));
+    }
+
+    [Fact]
+    public void The_swatch_row_of_a_pressed_item_matches_its_golden()
+    {
+        var handles = Open();
+        handles.PageTabs[1].Press();
+        handles.Decorator.GroupButtons[1].GetComponent<Stage.UI.Button>()!.Press();
+        handles.Decorator.ItemButtons[5].GetComponent<Stage.UI.Button>()!.Press();   // the red cap, in three colours
+        game.Advance(1.0);
+        Assert.Equal(3, handles.Decorator.SwatchesShown.Count);
+
+        golden.AssertMatches("swatch-row", GoldenImage.Frame(game.Runtime));
+    }
+
+    [Fact]
     public void A_broken_catalogue_shows_the_error_page_as_its_golden()
     {
         using var folder = new CatalogueFolder();

@@ -1,0 +1,47 @@
+using DressUp.SceneSetup;
+using Stage;
+using Stage.UI;
+using RectangleF = System.Drawing.RectangleF;
+
+namespace DressUp.Tests.Browser;
+
+/// <summary>Where the swatch row goes for a given item panel and catalogue, and how its swatches fit.</summary>
+public sealed class SwatchRowPlacementTests
+{
+    /// <summary>Rectangles in screen pixels (x, y of the bottom edge, width, height); the row's bottom edge and centre in canvas units.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 540f, 190f, 0f, 0f, 540f, 360f, 0.5f, 3, 730f, 540f, SwatchRow.ChipSize)]      // portrait: the panel reaches the foot, so above the catalogue
+    [InlineData(800f, 300f, 400f, 200f, 780f, 0f, 480f, 720f, 0.5f, 3, 454f, 2000f, SwatchRow.ChipSize)] // a column with room under the panel
+    [InlineData(800f, 60f, 400f, 200f, 780f, 0f, 480f, 720f, 0.5f, 3, 1450f, 2000f, SwatchRow.ChipSize)] // too little room under it
+    [InlineData(0f, 0f, 300f, 190f, 0f, 0f, 300f, 360f, 0.5f, 8, 730f, 300f, 59.75f)]                 // eight colours in a narrow panel shrink
+    public void The_row_goes_under_the_item_panel_when_there_is_room_else_above_the_catalogue(
+        float px, float py, float pw, float ph, float cx, float cy, float cw, float ch, float scale, int colours, float bottom, float centre, float chip)
+    {
+        var root = new Node("Canvas");
+        root.AddComponent<RectTransform>();
+        var row = new Node("SwatchRow");
+        row.SetParent(root);
+        var rect = row.AddComponent<RectTransform>();
+        var stub = new Node("BtnSwatch");
+        stub.SetParent(row);
+        stub.AddComponent<RectTransform>();
+        stub.SetActive(false);
+        for (var i = 0; i < colours; i++)
+        {
+            var swatch = new Node($"Swatch{i}");
+            swatch.SetParent(row);
+            swatch.AddComponent<RectTransform>();
+        }
+
+        SwatchRow.Place(rect, new RectangleF(px, py, pw, ph), new RectangleF(cx, cy, cw, ch), scale);
+
+        Assert.Equal(bottom, rect.AnchoredPosition.Y, 3);
+        Assert.Equal(centre, rect.AnchoredPosition.X, 3);
+        var chips = row.Children.Where(c => c.ActiveSelf).Select(RectTransform.Of).ToList();
+        Assert.All(chips, c => Assert.Equal(chip, c.SizeDelta.X, 3));
+        Assert.True(rect.SizeDelta.X <= (pw / scale) + 0.01f, $"The row is {rect.SizeDelta.X} wide, wider than the panel");
+        var ends = chips.Select(c => c.AnchoredPosition.X + c.SizeDelta.X).ToList();
+        Assert.True(ends.Max() <= rect.SizeDelta.X - SwatchRow.Padding + 0.01f, $"A swatch ends at {ends.Max()} in a row {rect.SizeDelta.X} wide");
+        Assert.Equal(chips.Count, chips.Select(c => c.AnchoredPosition.X).Distinct().Count());
+    }
+}
