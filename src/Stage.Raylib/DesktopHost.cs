@@ -160,6 +160,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             throw new ArgumentException("The runtime does not draw into this window; make it with the window's platform services.", nameof(runtime));
         this.runtime = runtime;
         Renderer.LateUploads = runtime.FindSystem<LateTextureUploads>();
+        Renderer.LateUploads?.Drawing = true;
     }
 
     /// <summary>

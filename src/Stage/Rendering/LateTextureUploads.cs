@@ -54,6 +54,12 @@ public sealed class LateTextureUploads : IFrameSystem
 
     public TimeSpan Budget { get; }
 
+    /// <summary>
+    /// Set by a renderer that draws through the queue. Until then <see cref="Preload"/> does nothing: a run without a
+    /// window (the tests) draws nothing, and loading art ahead would only take the workers from others.
+    /// </summary>
+    public bool Drawing { get; set; }
+
     /// <summary>Textures waiting for their pixels or their upload.</summary>
     public int Waiting => order.Count;
 
@@ -98,6 +104,8 @@ public sealed class LateTextureUploads : IFrameSystem
     /// </summary>
     public void Preload(IEnumerable<Texture> textures)
     {
+        if (!Drawing)
+            return;
         var next = new List<Entry>();
         var wanted = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         foreach (var texture in textures)

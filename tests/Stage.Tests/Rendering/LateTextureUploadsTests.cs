@@ -122,6 +122,9 @@ public sealed class LateTextureUploadsTests
         var icon = Lazy("icon");
 
         // The press that shows a group asks for its art before the frame draws the group's icons.
+        new LateTextureUploads(TimeSpan.FromMilliseconds(2), work.Add, () => clock).Preload([shirt, hat]);
+        Assert.Empty(work);
+
         queue.Preload([shirt, hat, shown]);
         Frame(queue, [(icon, true)]);
         RunWork();
@@ -147,7 +150,7 @@ public sealed class LateTextureUploadsTests
     }
 
     private LateTextureUploads Queue(double budgetMs) =>
-        new(TimeSpan.FromMilliseconds(budgetMs), work.Add, () => clock);
+        new(TimeSpan.FromMilliseconds(budgetMs), work.Add, () => clock) { Drawing = true };
 
     /// <summary>One frame as the renderer runs it; each upload takes <paramref name="uploadMs"/> on the queue's clock.</summary>
     private List<string> Frame(LateTextureUploads queue, (Texture Texture, bool Visible)[] drawn, double uploadMs = 1.0)
