@@ -3,6 +3,7 @@ using DressUp.Benchmarks.Audio;
 using DressUp.Benchmarks.Capture;
 using DressUp.Benchmarks.Frame;
 using DressUp.Benchmarks.Play;
+using DressUp.Benchmarks.Robustness;
 using DressUp.Benchmarks.Startup;
 
 namespace DressUp.Benchmarks;
@@ -31,6 +32,12 @@ public static class Program
             return PlayBenchmark.Run(args);
         if (args.Contains(IdleCpuBenchmark.Flag))
             return IdleCpuBenchmark.Run(args);
+        if (args.Contains(KillBenchmark.Flag))
+            return KillBenchmark.Run(args);
+        if (args.Contains(FuzzBenchmark.Flag))
+            return FuzzBenchmark.Run(args);
+        if (args.Contains(SoakBenchmark.Flag))
+            return SoakBenchmark.Run(args);
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

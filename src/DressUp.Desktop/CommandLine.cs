@@ -23,6 +23,7 @@ public static class CommandLine
                              NAME#K is the K-th (from 0) active node of that name
           worldrect ITEM     the window rectangle of the worn item's sprites, or "worldrect ITEM none"
           network online|offline   the machine goes on or off line (the ads see it at their next request)
+          window             answers "window W H X Y full|windowed": the drawn size, the windowed place, full screen
           focus lost|back    the game sees the window lose or get back the input focus
           ad                 answers "ad none|banner|interstitial|rewarded", and " close X Y W H" (window pixels)
                              once a full-screen ad's close button can be pressed

@@ -9,7 +9,8 @@ namespace DressUp.Desktop;
 public sealed class SessionOptions : IOptionGroup
 {
     public const int MaxWindowSide = 8192;
-    public const int MinWindowSide = 100;
+    public const int MinWindowWidth = Stage.Raylib.WindowSizing.MinWidth;
+    public const int MinWindowHeight = Stage.Raylib.WindowSizing.MinHeight;
 
     public static readonly string[] Demos = ["ui", "sprites"];
 
@@ -46,7 +47,7 @@ public sealed class SessionOptions : IOptionGroup
             Language = result.GetValue(language),
             Demo = result.GetValue(demo),
         };
-        return result.GetValue(window) is var (w, h) ? options with { WindowWidth = w, WindowHeight = h } : options;
+        return result.GetValue(window) is var (w, h) ? options with { WindowWidth = w, WindowHeight = h, WindowGiven = true } : options;
     }
 
     private static (int Width, int Height)? ParseWindow(ArgumentResult result)
@@ -58,8 +59,8 @@ public sealed class SessionOptions : IOptionGroup
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
             return OptionKinds.Refuse<(int, int)?>(result, $"--window '{text}' is not WIDTHxHEIGHT, e.g. 540x960");
 
-        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
-            return OptionKinds.Refuse<(int, int)?>(result, $"--window {w}x{h}: each side must be from {MinWindowSide} to {MaxWindowSide} pixels");
+        if (w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide)
+            return OptionKinds.Refuse<(int, int)?>(result, $"--window {w}x{h}: the window is from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide} pixels");
 
         return (w, h);
     }

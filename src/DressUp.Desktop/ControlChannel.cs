@@ -57,6 +57,9 @@ public sealed class ControlChannel : IDisposable
                 return $"focus {rest}";
             case "frame":
                 return $"frame {host.FrameCount}";
+            case "window":
+                var state = host.State;
+                return $"window {host.RenderWidth} {host.RenderHeight} {state.X} {state.Y} {(state.FullScreen ? "full" : "windowed")}";
             case "screenshot" when rest.Length > 0:
                 host.SaveFramePng(rest);
                 return $"screenshot {rest}";

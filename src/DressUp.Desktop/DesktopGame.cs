@@ -27,10 +27,15 @@ public static class DesktopGame
         // The catalogue is read and drawn while the window opens.
         var preparation = options.Demo is null ? GameBoot.BeginPrepare(app.PersistentDataPath, logger) : null;
 
+        // Read before the window opens, which takes its size and place from it; the runtime shares the same store.
+        var prefs = new Prefs(Path.Combine(app.PersistentDataPath, "prefs.json"), logger);
+        var windowMemory = new WindowMemory(prefs, logger);
         DesktopHost host;
         try
         {
-            host = new DesktopHost(app, new DesktopWindowOptions(options.WindowWidth, options.WindowHeight, ProductName));
+            host = new DesktopHost(app, windowMemory.OptionsFor(options, ProductName));
+            if (host.FirstSizeSource is { } source)
+                logger.Info($"[Window] first window {host.State.Width}x{host.State.Height}, fitted to {source}");
         }
         catch (InvalidOperationException e)
         {
@@ -47,6 +52,7 @@ public static class DesktopGame
             {
                 Input = ads.Input,
                 AdNetwork = ads.Network,
+                Prefs = prefs,
                 UrlOpener = new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink },
             };
             using var runtime = new Runtime(platform, FrameSystems.Standard);
@@ -54,6 +60,13 @@ public static class DesktopGame
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);
+            host.FramePresented += h => windowMemory.Note(h.State);
+            host.FrameFinished += (h, last) =>
+            {
+                windowMemory.Note(h.State);
+                if (last)
+                    SavePrefs(prefs, logger);
+            };
 
             try
             {
@@ -95,6 +108,19 @@ public static class DesktopGame
         }
 
         GameBoot.Start(runtime, preparation);
+    }
+
+    /// <summary>The window's state reaches the file also when the game quit itself before this last frame.</summary>
+    private static void SavePrefs(Prefs prefs, Logger logger)
+    {
+        try
+        {
+            prefs.SaveIfDirty();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Error($"[Window] could not save the window's size to {prefs.FilePath}: {e.Message}");
+        }
     }
 
     /// <summary>Pictures are written off the frame loop; an orderly quit waits for the last ones.</summary>

@@ -14,6 +14,9 @@ public sealed record DesktopOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>The size came from the command line; otherwise the remembered window or one fitted to the screen opens.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>Absent: the system's language.</summary>
     public SystemLanguage? Language { get; init; }
 

@@ -51,7 +51,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
         // The game decides what Escape does; the close button goes through an orderly quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        PlaceWindow(options);
+
         // The host waits out the rest of each frame itself, so the swap can be timed apart from the wait.
         Raylib_cs.Raylib.SetTargetFPS(0);
         pacer = new IdleFramePacer(fpsAskedFor = options.TargetFps);
@@ -95,6 +97,14 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             return true;
         }
     }
+
+    /// <summary>Where the first window's size came from: the work area the window manager announces, or the whole monitor.</summary>
+    public string? FirstSizeSource { get; private set; }
+
+    /// <summary>The window now; while full screen, the size and place it goes back to.</summary>
+    public WindowState State => windowed with { FullScreen = Raylib_cs.Raylib.IsWindowFullscreen() };
+
+    private WindowState windowed;
 
     /// <summary>Runs after the frame's end-of-frame routines and before it is presented; the frame can be read here. The flag says it is the last frame.</summary>
     public event Action<DesktopHost, bool>? FrameFinished;
@@ -208,6 +218,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         }
 
         var workStart = sinceOpen.Elapsed;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+            ToggleFullScreen();
+        NoteWindowed();
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         UpdateAdWindow();
         PaceFrames();
@@ -335,6 +348,62 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Renderer.BottomInset = ads is null ? 0 : Math.Max(0, RenderHeight - drawList.ScreenHeight);
         Renderer.Draw(drawList);
         frameDrawn = true;
+    }
+
+    /// <summary>Switches between full screen and the window as it was.</summary>
+    public void ToggleFullScreen()
+    {
+        NoteWindowed();
+        var wasFull = Raylib_cs.Raylib.IsWindowFullscreen();
+        if (!wasFull)
+        {
+            // Full screen at the monitor's own size, so its picture mode does not change.
+            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        }
+
+        Raylib_cs.Raylib.ToggleFullscreen();
+        if (wasFull)
+        {
+            Raylib_cs.Raylib.SetWindowSize(windowed.Width, windowed.Height);
+            Raylib_cs.Raylib.SetWindowPosition(windowed.X, windowed.Y);
+        }
+
+        runtime?.Logger.Info($"[Window] full screen {(Raylib_cs.Raylib.IsWindowFullscreen() ? "on" : "off")}");
+    }
+
+    private void PlaceWindow(DesktopWindowOptions options)
+    {
+        if (options.FitToScreen)
+        {
+            var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            var area = WorkArea.Query();
+            FirstSizeSource = area is null ? "the monitor's size (no work area announced)" : "the work area (_NET_WORKAREA)";
+            var (x, y, w, h) = area ?? (0, 0, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+            if (w > 0 && h > 0)
+            {
+                var (width, height) = WindowSizing.FirstSize(w, h);
+                Raylib_cs.Raylib.SetWindowSize(width, height);
+                Raylib_cs.Raylib.SetWindowPosition(x + Math.Max(0, (w - width) / 2), y + Math.Max(0, (h - height) / 2));
+            }
+        }
+        else if (options.Position is var (px, py))
+        {
+            Raylib_cs.Raylib.SetWindowPosition(px, py);
+        }
+
+        NoteWindowed();
+        if (options.FullScreen)
+            ToggleFullScreen();
+    }
+
+    /// <summary>Keeps the windowed size and place, to go back to after full screen and to remember.</summary>
+    private void NoteWindowed()
+    {
+        if (Raylib_cs.Raylib.IsWindowFullscreen())
+            return;
+        var pos = Raylib_cs.Raylib.GetWindowPosition();
+        windowed = new WindowState(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y, false);
     }
 
     private void UpdateAdWindow()

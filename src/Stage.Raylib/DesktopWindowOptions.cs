@@ -5,4 +5,12 @@ public sealed record DesktopWindowOptions(int Width = 540, int Height = 960, str
 {
     /// <summary>Opens no audio device even where one is ready (benchmarks, tests that must stay quiet).</summary>
     public bool Mute { get; init; }
+
+    /// <summary>Ignore the size given and fit the first window to the screen's work area (see <see cref="WindowSizing.FirstSize"/>).</summary>
+    public bool FitToScreen { get; init; }
+
+    /// <summary>Where the window's top-left corner goes on the screen; null: where the system puts it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    public bool FullScreen { get; init; }
 }

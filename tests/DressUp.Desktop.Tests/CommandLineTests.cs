@@ -27,23 +27,23 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Nothing_given_means_a_portrait_540_by_960_window_in_the_system_language_until_the_player_quits()
+    public void Nothing_given_means_no_window_size_asked_for_in_the_system_language_until_the_player_quits()
     {
         var o = CommandLine.Parse([]);
 
-        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.WindowGiven);
         Assert.Null(o.Language);
         Assert.Null(o.Frames);
         Assert.Null(o.DataDirectory);
     }
 
     [Theory]
-    [InlineData("--window=800x600", 800, 600)]
-    [InlineData("--window 100X8192", 100, 8192)]
+    [InlineData("--window=1280x720", 1280, 720)]
+    [InlineData("--window 360X8192", 360, 8192)]
     public void Window_sizes_take_either_form(string args, int w, int h)
     {
         var o = CommandLine.Parse(args.Split(' '));
-        Assert.Equal((w, h), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal((w, h, true), (o.WindowWidth, o.WindowHeight, o.WindowGiven));
     }
 
     [Theory]
@@ -53,8 +53,9 @@ public sealed class CommandLineTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames --demo ui", "--frames needs a value")]
     [InlineData("--window 540", "--window '540' is not WIDTHxHEIGHT")]
-    [InlineData("--window 99x960", "from 100 to 8192")]
-    [InlineData("--window 540x9000", "from 100 to 8192")]
+    [InlineData("--window 359x960", "from 360x640 to 8192x8192")]
+    [InlineData("--window 540x639", "from 360x640 to 8192x8192")]
+    [InlineData("--window 540x9000", "from 360x640 to 8192x8192")]
     [InlineData("--window -540x960", "is not WIDTHxHEIGHT")]
     [InlineData("--lang fr", "--lang 'fr' is not a language")]
     [InlineData("--demo game", "--demo 'game' is not a demo")]

@@ -71,8 +71,8 @@ public static partial class CatalogueLoader
                 string? iconKey = null;
                 if (raw.Icon is not null)
                 {
-                    CheckTokens(raw.IconTokens, entry, "iconTokens");
-                    iconKey = AddJob(raw.Icon, raw.IconTokens, icon: true, entry, "icon");
+                    if (CheckTokens(raw.IconTokens, entry, "iconTokens"))
+                        iconKey = AddJob(raw.Icon, raw.IconTokens, icon: true, entry, "icon");
                 }
 
                 list.Add(new ItemSource(raw.Name, entry, slots.ToArray(), raw.DefaultLock, iconKey, color, sprites));
@@ -119,19 +119,30 @@ public static partial class CatalogueLoader
                     Error(entry, field + ".layer", $"'{layer}' is not a layer of {BodyLayers.Reader.Label} (names are case-sensitive, e.g. {string.Join(", ", layers.Keys.Take(4))})");
             }
 
-            CheckTokens(sprite.Tokens, entry, field + ".tokens");
+            // Art with a reported bad token is not drawn: a null value would fail the drawing of every picture.
+            if (!CheckTokens(sprite.Tokens, entry, field + ".tokens"))
+                return null;
             var key = AddJob(art, sprite.Tokens, icon: false, entry, field + ".art", scale);
             return key is null ? null : new SpriteSource(key, art, offset, order, collider, sprite.Layer, sprite.Tokens);
         }
 
-        private void CheckTokens(Dictionary<string, string>? tokens, string entry, string field)
+        /// <summary>Reports each token that is no colour; false when there was one.</summary>
+        private bool CheckTokens(Dictionary<string, string>? tokens, string entry, string field)
         {
+            var ok = true;
             foreach (var (name, value) in tokens ?? [])
             {
                 // Tokens are colours; a word the SVG reader does not know would silently draw black.
-                if (!IsTokenColour(value))
+                if (value is null)
+                    Error(entry, $"{field}.{name}", "is null instead of a colour like #RGB or #RRGGBB");
+                else if (!IsTokenColour(value))
                     Error(entry, $"{field}.{name}", $"'{value}' is not a colour like #RGB or #RRGGBB");
+                else
+                    continue;
+                ok = false;
             }
+
+            return ok;
         }
 
         private static bool IsTokenColour(string? value) =>

@@ -53,6 +53,9 @@ public sealed class GameSceneHandles
 
     public LooksPanel? Looks { get; init; }
 
+    /// <summary>Lays the screen out for the window's shape.</summary>
+    public ShapeLayout? Layout { get; init; }
+
     internal TouchScreen TouchScreen { get; init; } = null!;
 }
 
@@ -80,12 +83,24 @@ public static class GameScene
     private const float PanelColumnMaxWidth = 1600f;
 
     /// <summary>Room each row keeps at its two ends for its arrows; the scroll view lies between.</summary>
-    private const float RowArrowInset = 86f;
+    private const float RowArrowInset = 144f;
 
-    private const float ArrowSize = 76f;
+    /// <summary>
+    /// The smallest control: at the smallest window (360×640, less the banner's strip) the UI draws about 0.3 pixels a
+    /// unit, so every control of this size or more is at least 40 pixels across.
+    /// </summary>
+    public const float MinControlSize = 136f;
 
-    /// <summary>Small enough that a page of six groups fits the row of a portrait window without scrolling.</summary>
-    private const float GroupButtonSize = 136f;
+    private const float ArrowSize = MinControlSize;
+
+    internal const float RoundButtonSize = MinControlSize;
+
+    private const float RoundButtonPitch = 148f;
+
+    private const float GroupButtonSize = 140f;
+
+    /// <summary>The widest view of the world: the backgrounds' width, so no window shows past their sides.</summary>
+    public const float BackgroundWidth = 12f;
 
     /// <summary>The strip at the foot of a category button that holds its name.</summary>
     private const float GroupLabelHeight = 46f;
@@ -114,18 +129,22 @@ public static class GameScene
         var built = CatalogueBuilder.Build(scene, catalogue);
 
         var topBar = Rect(canvasNode, "TopBar", r => r.StretchAcross(edge: 1f, TopBarHeight));
-        var reset = RoundButton(topBar, "BtnReset", art, theme, "icon_reset", V(0f, 0.5f), V(28f, 0f));
+        var topBarImage = Image(topBar, art["panel"], theme.Colors.PanelTint, sliced: true);
+        topBarImage.Enabled = false;
+        var reset = RoundButton(topBar, "BtnReset", art, theme, "icon_reset", V(0f, 0.5f), V(24f, 0f));
         reset.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OnBtnResetPressed)));
-        AudioSwitch(RoundButton(topBar, "BtnMusic", art, theme, "icon_music", V(0f, 0.5f), V(178f, 0f)), Vrell.Audio.AudioSwitch.Music, art);
-        AudioSwitch(RoundButton(topBar, "BtnSound", art, theme, "icon_sound", V(0f, 0.5f), V(328f, 0f)), Vrell.Audio.AudioSwitch.Sound, art);
-        var exit = RoundButton(topBar, "BtnExit", art, theme, "icon_exit", V(1f, 0.5f), V(-28f, 0f));
-        var moreGames = RoundButton(topBar, "BtnMoreGames", art, theme, "icon_more_games", V(1f, 0.5f), V(-178f, 0f));
+        var music = RoundButton(topBar, "BtnMusic", art, theme, "icon_music", V(0f, 0.5f), V(24f + RoundButtonPitch, 0f));
+        AudioSwitch(music, Vrell.Audio.AudioSwitch.Music, art);
+        var sound = RoundButton(topBar, "BtnSound", art, theme, "icon_sound", V(0f, 0.5f), V(24f + (2f * RoundButtonPitch), 0f));
+        AudioSwitch(sound, Vrell.Audio.AudioSwitch.Sound, art);
+        var exit = RoundButton(topBar, "BtnExit", art, theme, "icon_exit", V(1f, 0.5f), V(-24f, 0f));
+        var moreGames = RoundButton(topBar, "BtnMoreGames", art, theme, "icon_more_games", V(1f, 0.5f), V(-24f - RoundButtonPitch, 0f));
         moreGames.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.OpenDeveloperGamesPage)));
-        var screenshot = RoundButton(topBar, "BtnScreenshot", art, theme, "icon_camera", V(1f, 0.5f), V(-328f, 0f));
-        var hideUi = RoundButton(topBar, "BtnHideUI", art, theme, "icon_hide_ui", V(1f, 0.5f), V(-478f, 0f));
+        var screenshot = RoundButton(topBar, "BtnScreenshot", art, theme, "icon_camera", V(1f, 0.5f), V(-24f - (2f * RoundButtonPitch), 0f));
+        var hideUi = RoundButton(topBar, "BtnHideUI", art, theme, "icon_hide_ui", V(1f, 0.5f), V(-24f - (3f * RoundButtonPitch), 0f));
 
         var bottom = Rect(canvasNode, "BottomPanel", r => r.StretchAcross(edge: 0f, BottomPanelHeight));
-        Image(bottom, art["panel"], theme.Colors.PanelTint, sliced: true);
+        var panelImage = Image(bottom, art["panel"], theme.Colors.PanelTint, sliced: true);
         // The panel spans the window; its controls keep to a centred column, so a wide window does not leave the
         // rows hugging its left edge with their arrows far away at the sides.
         var column = Rect(bottom, "PanelColumn", r =>
@@ -141,7 +160,7 @@ public static class GameScene
         var tabs = BuildTabs(column, art, theme, catalogue, decorator, language);
 
         var (groupScroll, groupContent, groupStub) = BuildGroupRow(column, art, theme, decorator, GroupLabels(catalogue, language));
-        var (itemScroll, itemContent, itemStub) = BuildItemRow(column, art, theme, decorator);
+        var (itemScroll, itemContent, itemStub, itemParts) = BuildItemRow(column, art, theme, decorator);
         SwatchRowBuilder.Build(canvasNode, canvas, art, theme, decorator, itemScroll.Node.Parent!, bottom);
 
         // Before the popups, so their dim covers the outfit buttons too.
@@ -152,7 +171,13 @@ public static class GameScene
 
         var cameraNode = scene.CreateNode("Main Camera");
         cameraNode.LocalPosition = HomePosition;
-        var camera = cameraNode.AddComponent(new Camera { IsMain = true, OrthographicSize = HomeOrthographicSize, BackgroundColor = theme.Colors.GameBackground }) as Camera;
+        var camera = cameraNode.AddComponent(new Camera
+        {
+            IsMain = true,
+            OrthographicSize = HomeOrthographicSize,
+            MaxVisibleWidth = BackgroundWidth,
+            BackgroundColor = theme.Colors.GameBackground,
+        }) as Camera;
         var touchScreen = new TouchScreen { RootUICanvas = canvas };
         cameraNode.AddComponent(touchScreen);
 
@@ -177,6 +202,23 @@ public static class GameScene
         decorator.imgItemToUnequip = itemToUnequip;
         decorator.popupUnlockTemplate = UnlockPopupBuilder.Build(art, theme, language);
         cameraNode.AddComponent(decorator);
+        var shapeLayout = new ShapeLayout
+        {
+            Canvas = canvas,
+            Camera = camera!,
+            TopBar = RectTransform.Of(topBar),
+            TopButtons = [.. new[] { reset, music, sound, hideUi, screenshot, moreGames, exit }.Select(b => RectTransform.Of(b.Node))],
+            // Every button that hangs from the window's top-right corner (the dice, the looks, the cut-out, …).
+            RightEdgeButtons = [.. canvasNode.Children.Where(c => c.GetComponent<Button>() is not null && RectTransform.Of(c).AnchorMin == V(1f, 1f)).Select(RectTransform.Of)],
+            BottomPanel = RectTransform.Of(bottom),
+            PanelColumn = RectTransform.Of(column),
+            Items = itemParts,
+            PanelImage = panelImage,
+            TopBarImage = topBarImage,
+            Tabs = [.. tabs.Select(t => RectTransform.Of(t.Node))],
+            TabGap = theme.Spacing.TabGap,
+        };
+        canvasNode.AddComponent(shapeLayout);
         KeyboardHelpBuilder.Build(scene, art, theme, decorator, canvas, language);
 
         var sky = new Material("Sky");
@@ -206,6 +248,7 @@ public static class GameScene
             PopupScreenshot = popupScreenshot,
             TouchScreen = touchScreen,
             Looks = looks,
+            Layout = shapeLayout,
         };
     }
 
@@ -226,7 +269,7 @@ public static class GameScene
 
     private static Button RoundButton(Node parent, string name, UiArt art, UiTheme theme, string icon, Vector2 anchor, Vector2 position)
     {
-        var node = Rect(parent, name, r => r.Place(anchor, position, V(130f, 130f)));
+        var node = Rect(parent, name, r => r.Place(anchor, position, V(RoundButtonSize, RoundButtonSize)));
         Image(node, art["btn_round"]);
         var inset = theme.Spacing.RoundButtonIconInset;
         var iconNode = Fill(node, "Icon", inset, inset, inset, inset);
@@ -241,8 +284,8 @@ public static class GameScene
             r.AnchorMin = V(0f, 1f);
             r.AnchorMax = V(1f, 1f);
             r.Pivot = V(0.5f, 1f);
-            r.AnchoredPosition = V(0f, -14f);
-            r.SizeDelta = V(-40f, 104f);
+            r.AnchoredPosition = V(0f, -10f);
+            r.SizeDelta = V(-40f, 140f);
         });
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = theme.Spacing.TabGap;
@@ -256,11 +299,12 @@ public static class GameScene
         var tabWidth = MathF.Min(300f, (NarrowestTabRow - (layout.Spacing * (count - 1))) / count);
         for (var p = 0; p < catalogue.Pages.Count; p++)
         {
-            var tab = Rect(row, $"Tab{p}", r => r.SizeDelta = V(tabWidth, 100f));
+            var tab = Rect(row, $"Tab{p}", r => r.SizeDelta = V(tabWidth, MinControlSize));
             var image = Image(tab, art[p == 0 ? "tab_selected" : "tab"], sliced: true);
             var pad = theme.Spacing.TabLabelPadding;
             var label = Fill(tab, "Label", pad.Left, pad.Bottom, pad.Right, pad.Top);
-            Label(label, catalogue.Pages[p].Label(language), theme.FontSizes.TabLabel, theme.Colors.Ink);
+            // One line: a narrow column's tabs shrink the name rather than break it.
+            Label(label, catalogue.Pages[p].Label(language), theme.FontSizes.TabLabel, theme.Colors.Ink).Wrap = false;
             var button = ButtonWithValue(tab, decorator, nameof(SlotDecorator.ViewItemGroupList), p);
             var page = p;
             button.OnClick.AddListener(() =>
@@ -293,7 +337,7 @@ public static class GameScene
 
     private static (ScrollRect Scroll, Node Content, Node Stub) BuildGroupRow(Node bottom, UiArt art, UiTheme theme, SlotDecorator decorator, Func<Sprite?, string> labels)
     {
-        var row = Rect(bottom, "GroupRow", r => r.StretchAcross(edge: 1f, 180f, inset: 130f));
+        var row = Rect(bottom, "GroupRow", r => r.StretchAcross(edge: 1f, 160f, inset: 154f));
         var left = Arrow(row, art, theme, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemGroupsList));
         var right = Arrow(row, art, theme, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemGroupsList));
 
@@ -303,7 +347,7 @@ public static class GameScene
         layout.Padding = theme.Spacing.GroupPadding;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
         row.AddComponent(new RowArrows { Scroll = scroll, Left = left, Right = right });
-        row.AddComponent(new WholeColumns { Layout = layout, CellWidth = GroupButtonSize, Viewport = RectTransform.Of(content.Node.Parent!), MinGap = theme.Spacing.GroupGap });
+        row.AddComponent(new WholeColumns { Layout = layout, CellWidth = GroupButtonSize, Viewport = RectTransform.Of(content.Node.Parent!), Scroll = scroll, MinGap = theme.Spacing.GroupGap });
 
         var stub = Rect(content.Node, "BtnItemGroup", r => r.SizeDelta = V(GroupButtonSize, GroupButtonSize));
         Image(stub, art["btn_item_group"]);
@@ -316,14 +360,15 @@ public static class GameScene
         return (scroll, content.Node, stub);
     }
 
-    private static (ScrollRect Scroll, Node Content, Node Stub) BuildItemRow(Node bottom, UiArt art, UiTheme theme, SlotDecorator decorator)
+    private static (ScrollRect Scroll, Node Content, Node Stub, ShapeLayout.ItemRowParts Parts) BuildItemRow(Node bottom, UiArt art, UiTheme theme, SlotDecorator decorator)
     {
         var row = Rect(bottom, "ItemRow", r => r.FillParent(0f, 18f, 0f, 322f));
         var left = Arrow(row, art, theme, "arrow_left", V(0f, 0.5f), decorator, nameof(SlotDecorator.ScrollLeftItemsList));
         var right = Arrow(row, art, theme, "arrow_right", V(1f, 0.5f), decorator, nameof(SlotDecorator.ScrollRightItemsList));
 
         var (scroll, content) = HorizontalScroll(row, "ItemScroll");
-        row.AddComponent(new RowArrows { Scroll = scroll, Left = left, Right = right });
+        var arrows = new RowArrows { Scroll = scroll, Left = left, Right = right };
+        row.AddComponent(arrows);
         var grid = content.Node.AddComponent<GridLayoutGroup>();
         grid.CellSize = V(176f, 176f);
         grid.Spacing = V(theme.Spacing.ItemGap, theme.Spacing.ItemGap);
@@ -332,7 +377,8 @@ public static class GameScene
         grid.ConstraintCount = 2;
         grid.StartAxis = GridAxis.Vertical;
         grid.ChildAlignment = TextAnchor.MiddleLeft;
-        row.AddComponent(new WholeColumns { Layout = grid, CellWidth = grid.CellSize.X, Viewport = RectTransform.Of(content.Node.Parent!), MinGap = theme.Spacing.ItemGap });
+        var columns = new WholeColumns { Layout = grid, CellWidth = grid.CellSize.X, Viewport = RectTransform.Of(content.Node.Parent!), Scroll = scroll, MinGap = theme.Spacing.ItemGap };
+        row.AddComponent(columns);
 
         var stub = Rect(content.Node, "BtnItem", r => r.SizeDelta = V(176f, 176f));
         Image(stub, art["btn_item"]);
@@ -342,7 +388,25 @@ public static class GameScene
         var lockNode = Rect(stub, "UnlockIcon", r => r.Place(V(0f, 1f), V(6f, -6f), V(64f, 64f)));
         Image(lockNode, art["lock"], raycast: false, preserveAspect: true);
         Button(stub, decorator, nameof(SlotDecorator.OnItemBtnPressed), stub);
-        return (scroll, content.Node, stub);
+        var parts = new ShapeLayout.ItemRowParts
+        {
+            Scroll = scroll,
+            Row = RectTransform.Of(row),
+            ScrollArea = RectTransform.Of(scroll.Node),
+            Content = content,
+            Fitter = content.Node.GetComponent<ContentSizeFitter>()!,
+            Grid = grid,
+            Columns = columns,
+            Arrows = arrows,
+            Left = left,
+            Right = right,
+            UpSprite = art["arrow_up"],
+            DownSprite = art["arrow_down"],
+            UpOperation = nameof(SlotDecorator.ScrollUpItemsList),
+            DownOperation = nameof(SlotDecorator.ScrollDownItemsList),
+            ArrowRoom = RowArrowInset,
+        };
+        return (scroll, content.Node, stub, parts);
     }
 
     /// <summary>A horizontal scroll view between the row's arrows; the content grows to the right from the left edge.</summary>
@@ -401,51 +465,6 @@ public static class GameScene
             var width = MathF.Min(RectTransform.Of(parent).Size.X, MaxWidth);
             if (rect.SizeDelta.X != width)
                 rect.SizeDelta = V(width, rect.SizeDelta.Y);
-        }
-    }
-
-    /// <summary>
-    /// Fades a row's arrow while there is nothing more to bring in from its side, so a short row shows no arrows
-    /// that do nothing, and a long one shows which way the rest lies.
-    /// </summary>
-    private sealed class RowArrows : Behaviour
-    {
-        // Only the look fades: the press must still run, since the arrow's own nudge moves a row off its dead end.
-        private readonly Dictionary<Button, (Color Normal, Color Highlighted)> liveLooks = [];
-
-        public ScrollRect? Scroll { get; init; }
-
-        public Button? Left { get; init; }
-
-        public Button? Right { get; init; }
-
-        protected override void OnLateUpdate()
-        {
-            if (Scroll?.Content is not { } content || Scroll.Viewport is not { } viewport)
-                return;
-
-            var shown = viewport.GetScreenRect();
-            var all = content.GetScreenRect();
-            // A pixel of slack, so a row resting at its end is not taken for one with a sliver left.
-            Show(Left, all.Left < shown.Left - 1f);
-            Show(Right, all.Right > shown.Right + 1f);
-        }
-
-        private void Show(Button? arrow, bool more)
-        {
-            if (arrow is null)
-                return;
-            if (!liveLooks.TryGetValue(arrow, out var live))
-                liveLooks[arrow] = live = (arrow.NormalColor, arrow.HighlightedColor);
-
-            var (normal, highlighted) = more ? live : (arrow.DisabledColor, arrow.DisabledColor);
-            if (arrow.NormalColor == normal && arrow.HighlightedColor == highlighted)
-                return;
-            arrow.NormalColor = normal;
-            arrow.HighlightedColor = highlighted;
-
-            // Setting the switch redraws the tint; the arrow stays pressable either way.
-            arrow.Interactable = true;
         }
     }
 

@@ -13,14 +13,14 @@ namespace DressUp.SceneSetup;
 /// </summary>
 public static class LooksPanelBuilder
 {
-    private const float ButtonSize = 130f;
+    private const float ButtonSize = 140f;
     private const float EdgeInset = 28f;
-    private const float FirstRowTop = 185f;
-    private const float RowPitch = 185f;
+    private const float FirstRowTop = 190f;
+    private const float RowPitch = 195f;
     private const float CaptionHeight = 44f;
 
     private const float CardWidth = 300f;
-    private const float CardHeight = 500f;
+    private const float CardHeight = 546f;
     private const float PictureWidth = 240f;
     private const float PictureHeight = 320f;
 
@@ -38,10 +38,10 @@ public static class LooksPanelBuilder
 
         var popup = Fill(canvas, "PopupLooks");
         Image(popup, null, theme.Colors.PopupDim);
-        var panel = Rect(popup, "Panel", r => r.Place(V(0.5f, 0.5f), V(0f, 170f), V(1000f, 1280f)));
+        var panel = Rect(popup, "Panel", r => r.Place(V(0.5f, 0.5f), V(0f, 170f), V(1000f, 1400f)));
         Image(panel, art["panel"], sliced: true);
         Label(Rect(panel, "Title", r => r.Place(V(0.5f, 1f), V(0f, -40f), V(700f, 100f))), Strings.Get("looks.title", language), theme.FontSizes.Question, theme.Colors.Ink);
-        var close = Rect(panel, "BtnClose", r => r.Place(V(1f, 1f), V(-30f, -30f), V(120f, 120f)));
+        var close = Rect(panel, "BtnClose", r => r.Place(V(1f, 1f), V(-30f, -30f), V(GameScene.MinControlSize, GameScene.MinControlSize)));
         Image(close, art["btn_no"]);
         var closeButton = Styled(close.AddComponent<Button>());
 
@@ -123,7 +123,7 @@ public static class LooksPanelBuilder
 
     private static Button TextButton(Node card, string name, UiArt art, UiTheme theme, string text, Vector2 position)
     {
-        var node = Rect(card, name, r => r.Place(V(0.5f, 0f), position, V(144f, 90f)));
+        var node = Rect(card, name, r => r.Place(V(0.5f, 0f), position, V(144f, GameScene.MinControlSize)));
         Image(node, art["tab"], sliced: true);
         var pad = theme.Spacing.TabLabelPadding;
         Label(Fill(node, "Label", pad.Left, pad.Bottom, pad.Right, pad.Top), text, theme.FontSizes.TabLabel * 3 / 4, theme.Colors.Ink);

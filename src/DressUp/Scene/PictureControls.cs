@@ -22,7 +22,7 @@ internal static class PictureControls
     private const int DeveloperSuperSize = 2;
 
     /// <summary>The popup's close button, in canvas units.</summary>
-    private const float CloseSize = 96f;
+    private const float CloseSize = GameScene.MinControlSize;
 
     public static void Add(Scene scene, SlotDecorator decorator, Node canvas, Button screenshot, Button hideUi, Button exit)
     {

@@ -12,7 +12,7 @@ namespace DressUp.SceneSetup;
 public sealed class SwatchRow : Behaviour
 {
     /// <summary>A swatch's side and the room between two, in canvas units.</summary>
-    public const float ChipSize = 112f;
+    public const float ChipSize = GameScene.MinControlSize;
 
     public const float ChipGap = 14f;
 

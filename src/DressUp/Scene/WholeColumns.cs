@@ -6,7 +6,8 @@ namespace DressUp.SceneSetup;
 /// <summary>
 /// Spreads a scrolling row's buttons (a grid's columns, or a row of equal buttons) so that a whole number of them
 /// fills its viewport: at rest at either end of the row, no button is cut in half by the panel's edge, whatever the
-/// window's width.
+/// window's width. A grid that scrolls up and down gets as many columns as fit instead. The wheel then moves the
+/// view one button and its gap a notch.
 /// </summary>
 public sealed class WholeColumns : Behaviour
 {
@@ -17,8 +18,14 @@ public sealed class WholeColumns : Behaviour
 
     public RectTransform? Viewport { get; init; }
 
+    /// <summary>The view whose wheel step follows the buttons' pitch.</summary>
+    public ScrollRect? Scroll { get; init; }
+
     /// <summary>The least gap between buttons; the gap grows from it to fill the viewport.</summary>
     public float MinGap { get; init; }
+
+    /// <summary>The grid scrolls up and down: its column count follows the viewport's width.</summary>
+    public bool Vertical { get; set; }
 
     /// <summary>Every frame, before the layout is drawn: fits the buttons to the viewport's width now.</summary>
     protected override void OnLateUpdate()
@@ -34,12 +41,28 @@ public sealed class WholeColumns : Behaviour
         var gap = columns > 1 ? (width - (columns * CellWidth)) / (columns - 1) : MinGap;
         switch (Layout)
         {
-            case GridLayoutGroup grid when MathF.Abs(grid.Spacing.X - gap) > 0.01f:
-                grid.Spacing = new System.Numerics.Vector2(gap, grid.Spacing.Y);
+            case GridLayoutGroup grid:
+                if (MathF.Abs(grid.Spacing.X - gap) > 0.01f)
+                    grid.Spacing = new System.Numerics.Vector2(gap, grid.Spacing.Y);
+                if (Vertical && (grid.Constraint != GridConstraint.FixedColumnCount || grid.ConstraintCount != columns))
+                {
+                    grid.Constraint = GridConstraint.FixedColumnCount;
+                    grid.ConstraintCount = columns;
+                }
+
+                SetWheelStep(Vertical ? grid.CellSize.Y + grid.Spacing.Y : CellWidth + gap);
                 break;
-            case HorizontalLayoutGroup row when MathF.Abs(row.Spacing - gap) > 0.01f:
-                row.Spacing = gap;
+            case HorizontalLayoutGroup row:
+                if (MathF.Abs(row.Spacing - gap) > 0.01f)
+                    row.Spacing = gap;
+                SetWheelStep(CellWidth + gap);
                 break;
         }
+    }
+
+    private void SetWheelStep(float pitch)
+    {
+        if (Scroll is not null)
+            Scroll.ScrollSensitivity = pitch;
     }
 }

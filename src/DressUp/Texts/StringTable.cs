@@ -147,8 +147,9 @@ public sealed class StringTable
             return null;
         }
 
-        // A text meant to read the same in every language repeats it, so a forgotten translation is always caught.
-        var missing = LanguageCodes.Supported.Where(code => raw.GetValueOrDefault(code) is null).ToList();
+        // A text meant to read the same in every language repeats it, so a forgotten translation is always caught; a
+        // blank one would show an empty label, so it counts as forgotten too.
+        var missing = LanguageCodes.Supported.Where(code => string.IsNullOrWhiteSpace(raw.GetValueOrDefault(code))).ToList();
         if (missing.Count > 0)
         {
             why = $"has no {string.Join(", ", missing)} text";

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 
 namespace Stage;
@@ -24,24 +25,56 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// Where on the screen the camera draws, in pixels (origin bottom-left, y up); null: the whole screen. It may reach
+    /// past the screen's edges, so a framing made for a taller view keeps its place when only part of it shows.
+    /// </summary>
+    public RectangleF? Viewport { get; set; }
+
+    /// <summary>
+    /// The widest view in world units (0: no limit). A view that would be wider is drawn closer instead, so a backdrop
+    /// of this width always reaches both sides.
+    /// </summary>
+    public float MaxVisibleWidth { get; set; }
+
+    /// <summary>Half the height actually drawn: <see cref="OrthographicSize"/>, made smaller when the view would be wider than <see cref="MaxVisibleWidth"/>.</summary>
+    public float DrawnOrthographicSize
+    {
+        get
+        {
+            var view = View();
+            if (MaxVisibleWidth <= 0f)
+                return OrthographicSize;
+            return MathF.Min(OrthographicSize, MaxVisibleWidth * view.Height / (2f * view.Width));
+        }
+    }
+
     /// <summary>World units per screen pixel.</summary>
-    public float UnitsPerPixel => OrthographicSize * 2f / ScreenSize.Height;
+    public float UnitsPerPixel => DrawnOrthographicSize * 2f / View().Height;
 
     /// <summary>Screen pixels (origin bottom-left, y up) to world; z is kept.</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
-        var (w, h) = ScreenSize;
-        var upp = OrthographicSize * 2f / h;
+        var view = View();
+        var upp = DrawnOrthographicSize * 2f / view.Height;
         var pos = Node.WorldPosition;
-        return new Vector3(pos.X + ((screen.X - (w * 0.5f)) * upp), pos.Y + ((screen.Y - (h * 0.5f)) * upp), screen.Z);
+        return new Vector3(pos.X + ((screen.X - view.X - (view.Width * 0.5f)) * upp), pos.Y + ((screen.Y - view.Y - (view.Height * 0.5f)) * upp), screen.Z);
     }
 
     public Vector3 WorldToScreen(Vector3 world)
     {
-        var (w, h) = ScreenSize;
-        var ppu = h / (OrthographicSize * 2f);
+        var view = View();
+        var ppu = view.Height / (DrawnOrthographicSize * 2f);
         var pos = Node.WorldPosition;
-        return new Vector3(((world.X - pos.X) * ppu) + (w * 0.5f), ((world.Y - pos.Y) * ppu) + (h * 0.5f), 0f);
+        return new Vector3(((world.X - pos.X) * ppu) + view.X + (view.Width * 0.5f), ((world.Y - pos.Y) * ppu) + view.Y + (view.Height * 0.5f), 0f);
+    }
+
+    private RectangleF View()
+    {
+        if (Viewport is { Width: > 0f, Height: > 0f } v)
+            return v;
+        var (w, h) = ScreenSize;
+        return new RectangleF(0f, 0f, w, h);
     }
 
     /// <summary>The camera that draws: the first active main camera of the scene.</summary>

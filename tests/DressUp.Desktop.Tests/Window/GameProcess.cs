@@ -73,6 +73,16 @@ public sealed class GameProcess : IDisposable
         return Launch(dataDirectory, ownsDataDirectory: false, display, args, environment);
     }
 
+    /// <summary>
+    /// As <see cref="StartOver(string, string, string[])"/>, without the portrait 540×960 size the other starts give when
+    /// none is asked for: the game opens its window as it remembers it or fitted to the screen.
+    /// </summary>
+    public static GameProcess StartOverUnsized(string dataDirectory, string display, params string[] args)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        return Launch(dataDirectory, ownsDataDirectory: false, display, args, sized: false);
+    }
+
     /// <summary>A fresh, empty directory under the temp folder for <see cref="StartOver(string, string, string[])"/>.</summary>
     public static string NewDataDirectory()
     {
@@ -81,7 +91,7 @@ public sealed class GameProcess : IDisposable
         return dataDirectory;
     }
 
-    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
+    private static GameProcess Launch(string dataDirectory, bool ownsDataDirectory, string display, string[] args, IReadOnlyDictionary<string, string>? environment = null, bool sized = true)
     {
         // A ready file left by an earlier run over the same directory would announce this one too early.
         var readyFile = Path.Combine(dataDirectory, "ready");
@@ -98,7 +108,9 @@ public sealed class GameProcess : IDisposable
         };
         // Tests that are not about ads play offline, so no banner moves the layout under them.
         string[] network = args.Contains("--network") ? [] : ["--network", "offline"];
-        foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--ready-file", readyFile, "--control-stdin"]).Concat(network).Concat(args))
+        // The tests' layouts are measured in a portrait window of a known size, not one fitted to the test screen.
+        string[] size = !sized || args.Any(a => a.StartsWith("--window", StringComparison.Ordinal)) ? [] : ["--window", "540x960"];
+        foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--ready-file", readyFile, "--control-stdin"]).Concat(network).Concat(size).Concat(args))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())

@@ -17,6 +17,17 @@ public static class GameQueries
         return new RectangleF(f[0], f[1], f[2], f[3]);
     }
 
+    /// <summary>The window rectangle of a worn item's sprites, or null when the item is not worn.</summary>
+    public static RectangleF? TryWorldRect(this GameProcess game, string item)
+    {
+        var answer = game.Command($"worldrect {item}");
+        var rest = answer[$"worldrect {item} ".Length..];
+        if (rest == "none")
+            return null;
+        var f = rest.Split(' ').Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        return new RectangleF(f[0], f[1], f[2], f[3]);
+    }
+
     /// <summary>Polls until <paramref name="done"/> holds; after 30 s fails with <paramref name="failure"/> and the game's log.</summary>
     public static void WaitUntil(this GameProcess game, Func<bool> done, string failure)
     {

@@ -59,6 +59,21 @@ public sealed class XInput
         Thread.Sleep(50);
     }
 
+    /// <summary>One notch of the wheel with the pointer at a point: toward the player (down) or away (up).</summary>
+    public void Wheel(float x, float y, bool down)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(100);
+        Xdotool("click", down ? "5" : "4");
+        Thread.Sleep(50);
+    }
+
+    /// <summary>Resizes the window as a window manager does when the player drags its edge.</summary>
+    public void Resize(int width, int height) => Xdotool("windowsize", Window, Px(width), Px(height));
+
+    /// <summary>Moves the window's top-left corner to a point of the screen.</summary>
+    public void MoveWindow(int x, int y) => Xdotool("windowmove", Window, Px(x), Px(y));
+
     /// <summary>Gives the window the keyboard again, e.g. after another game's window took it.</summary>
     public void Focus() => Xdotool("windowfocus", "--sync", Window);
 

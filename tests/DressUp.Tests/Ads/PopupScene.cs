@@ -1,5 +1,6 @@
 using System.Numerics;
 using DressUp.SceneSetup;
+using DressUp.Tests.Robustness;
 using Kestrove;
 using Stage;
 using Stage.Ads;
@@ -103,28 +104,11 @@ public sealed class PopupScene : IDisposable
         Game.Dispose();
     }
 
-    /// <summary>
-    /// The SDK answers the controller's start-up, and from then on the scripted network answers for the ad units the
-    /// controller asked to load (those of the shipped configuration).
-    /// </summary>
-    public static void SetUp(TestGame game)
-    {
-        game.Ads.SucceedInit();
-        game.Step();
-        string Unit(AdFormat format) => game.Ads.Requests.Last(r => r.StartsWith($"load {format} ", StringComparison.Ordinal)).Split(' ')[2];
-        game.Ads.BannerUnit = Unit(AdFormat.Banner);
-        game.Ads.InterstitialUnit = Unit(AdFormat.Interstitial);
-        game.Ads.RewardedUnit = Unit(AdFormat.Rewarded);
-    }
+    /// <summary>The SDK answers the controller's start-up; from then on the network answers for the units it asked to load.</summary>
+    public static void SetUp(TestGame game) => UnlockPopupFixture.AnswerAdStartup(game);
 
     /// <summary>The shipped template over an empty picture folder: every picture is a placeholder, the layout is real.</summary>
-    public static UnlockPopupUI BuildTemplate(TestGame game)
-    {
-        var empty = Path.Combine(game.DataDirectory, "no-art");
-        Directory.CreateDirectory(empty);
-        var art = UiArt.Prepare(empty, new RasterCache(Path.Combine(game.DataDirectory, "cache"), game.Runtime.Logger), new List<ContentProblem>());
-        return UnlockPopupBuilder.Build(art, UiTheme.Current, "en");
-    }
+    public static UnlockPopupUI BuildTemplate(TestGame game) => UnlockPopupFixture.BuildTemplate(game);
 
     private T Find<T>(string name)
         where T : class => SceneNodeUtil.FindComponentByName<T>(Popup.Node, name)!;

@@ -11,7 +11,7 @@ public sealed class SwatchRowPlacementTests
     /// <summary>Rectangles in screen pixels (x, y of the bottom edge, width, height); the row's bottom edge and centre in canvas units.</summary>
     [Theory]
     [InlineData(0f, 0f, 540f, 190f, 0f, 0f, 540f, 360f, 0.5f, 3, 730f, 540f, SwatchRow.ChipSize)]      // portrait: the panel reaches the foot, so above the catalogue
-    [InlineData(800f, 300f, 400f, 200f, 780f, 0f, 480f, 720f, 0.5f, 3, 454f, 2000f, SwatchRow.ChipSize)] // a column with room under the panel
+    [InlineData(800f, 300f, 400f, 200f, 780f, 0f, 480f, 720f, 0.5f, 3, 590f - SwatchRow.ChipSize - (2f * SwatchRow.Padding), 2000f, SwatchRow.ChipSize)] // a column with room under the panel
     [InlineData(800f, 60f, 400f, 200f, 780f, 0f, 480f, 720f, 0.5f, 3, 1450f, 2000f, SwatchRow.ChipSize)] // too little room under it
     [InlineData(0f, 0f, 300f, 190f, 0f, 0f, 300f, 360f, 0.5f, 8, 730f, 300f, 59.75f)]                 // eight colours in a narrow panel shrink
     public void The_row_goes_under_the_item_panel_when_there_is_room_else_above_the_catalogue(

@@ -1,8 +1,7 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using DressUp.Tests.Fixtures;
+using DressUp.Tests.Robustness;
 using Vrell.SlotDecorator;
 using Xunit.Abstractions;
 
@@ -34,7 +33,11 @@ public sealed class SaveFileKillTests(ITestOutputHelper output) : IDisposable
     public void A_killed_game_leaves_the_last_written_record_or_the_one_being_written_never_a_torn_file()
     {
         Directory.CreateDirectory(dataDirectory);
-        var stress = BuildStressTool();
+#if DEBUG
+        var stress = StressTool.Build("Debug");
+#else
+        var stress = StressTool.Build("Release");
+#endif
         var savePath = Path.Combine(dataDirectory, SlotDecorator.SaveFileName);
         var random = new Random(4242);
         string? lastGood = null;
@@ -44,7 +47,7 @@ public sealed class SaveFileKillTests(ITestOutputHelper output) : IDisposable
         for (var run = 0; run < Kills; run++)
         {
             var first = ((long)run * RoundsPerRun) + 1;
-            var printed = RunAndKill(stress, first, TimeSpan.FromMilliseconds(random.Next(0, 40)));
+            var printed = stress.RunAndKill([dataDirectory, first.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromMilliseconds(random.Next(0, 40)));
 
             long? last = printed.Count > 0 ? printed.Max() : null;
             var completed = last is { } l ? Expected(l) : lastGood;
@@ -84,69 +87,4 @@ public sealed class SaveFileKillTests(ITestOutputHelper output) : IDisposable
     }
 
     private static string Expected(long seq) => SaveFileText.For(("Hat", "Cap" + seq.ToString("D12", CultureInfo.InvariantCulture)));
-
-    private List<long> RunAndKill(string stress, long first, TimeSpan delay)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(stress);
-        start.ArgumentList.Add(dataDirectory);
-        start.ArgumentList.Add(first.ToString(CultureInfo.InvariantCulture));
-
-        var printed = new ConcurrentQueue<long>();
-        using var ready = new ManualResetEventSlim();
-        using var process = Process.Start(start)!;
-        var reader = Task.Run(() =>
-        {
-            while (process.StandardOutput.ReadLine() is { } line)
-            {
-                if (line == "ready")
-                    ready.Set();
-                else if (long.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var seq))
-                    printed.Enqueue(seq);
-            }
-        });
-        var errors = process.StandardError.ReadToEndAsync();
-
-        var started = ready.Wait(TimeSpan.FromSeconds(30));
-        if (started)
-            Thread.Sleep(delay);
-        process.Kill();
-        process.WaitForExit();
-        reader.Wait();
-        Assert.True(started, "the stress tool never became ready: " + errors.Result);
-        return printed.ToList();
-    }
-
-    /// <summary>Builds the stress tool in the configuration of these tests and returns the path of its assembly.</summary>
-    private static string BuildStressTool([CallerFilePath] string thisFile = "")
-    {
-        var project = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "../../DressUp.SaveStress/DressUp.SaveStress.csproj"));
-#if DEBUG
-        const string configuration = "Debug";
-#else
-        const string configuration = "Release";
-#endif
-        Dotnet("build", project, "-c", configuration, "--nologo", "-v", "q");
-        var path = Dotnet("msbuild", project, "-nologo", "-p:Configuration=" + configuration, "-getProperty:TargetPath").Trim();
-        Assert.True(File.Exists(path), "the stress tool was not built at " + path);
-        return path;
-    }
-
-    private static string Dotnet(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"dotnet {string.Join(' ', args)} failed:\n{stdout}\n{stderr.Result}");
-        return stdout;
-    }
 }
