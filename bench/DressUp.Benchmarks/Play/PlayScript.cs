@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace DressUp.Benchmarks.Play;
 
 /// <summary>
-/// What the player does: first an unlock by a watched ad and a picture, then for the rest of the time a seeded mix of
+/// What the player does: first equips until the interstitial's countdown and ad come (closed by its button), an
+/// unlock by a watched ad and a picture, then for the rest of the time a seeded mix of
 /// page and group changes (each a camera glide), item presses (equips, and the interstitial with its countdown once
 /// its interval has passed), wheel scrolls, undo and random outfits. Any ad that shows is watched to its end or
 /// closed by its button, as a player would.
@@ -19,6 +20,7 @@ internal sealed class PlayScript(PlaySession game, Random random)
     public void Run(TimeSpan length)
     {
         var clock = Stopwatch.StartNew();
+        Interstitial(TimeSpan.FromSeconds(25));
         Unlock();
         Picture();
         while (clock.Elapsed < length && !game.HasExited)
@@ -37,6 +39,18 @@ internal sealed class PlayScript(PlaySession game, Random random)
                 Press("BtnUndo", "undo", TimeSpan.FromMilliseconds(300));
             else
                 Press("BtnRandomize", "random outfit", TimeSpan.FromMilliseconds(400));
+        }
+    }
+
+    // The ad configuration's grace ends a few seconds into the run; the next item press brings the countdown.
+    private void Interstitial(TimeSpan giveUpAfter)
+    {
+        var clock = Stopwatch.StartNew();
+        Press("Tab2", "page", Glide);
+        for (var i = 0; !Done.ContainsKey("interstitial") && clock.Elapsed < giveUpAfter && !game.HasExited; i++)
+        {
+            PressItem($"BtnItem#{1 + (i % 2)}");
+            Thread.Sleep(600);
         }
     }
 
