@@ -30,6 +30,10 @@ public static class Program
             return StartupBenchmark.Run(args);
         if (args.Contains(PlayBenchmark.Flag))
             return PlayBenchmark.Run(args);
+        if (args.Contains(MemorySoak.Flag))
+            return MemorySoak.Run(args);
+        if (args.Contains(MemoryBenchmark.Flag))
+            return MemoryBenchmark.Run(args);
         if (args.Contains(IdleCpuBenchmark.Flag))
             return IdleCpuBenchmark.Run(args);
         if (args.Contains(KillBenchmark.Flag))
