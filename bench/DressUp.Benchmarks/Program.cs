@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using DressUp.Benchmarks.Audio;
 using DressUp.Benchmarks.Capture;
 using DressUp.Benchmarks.Frame;
+using DressUp.Benchmarks.Play;
 using DressUp.Benchmarks.Robustness;
 using DressUp.Benchmarks.Startup;
 using DressUp.Benchmarks.Wardrobe;
@@ -30,6 +31,8 @@ public static class Program
             return StartupBenchmark.Run(args);
         if (args.Contains(EquipBenchmarks.Flag))
             return EquipBenchmarks.Run(args);
+        if (args.Contains(PlayBenchmark.Flag))
+            return PlayBenchmark.Run(args);
         if (args.Contains(MemorySoak.Flag))
             return MemorySoak.Run(args);
         if (args.Contains(MemoryBenchmark.Flag))
