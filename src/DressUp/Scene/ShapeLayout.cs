@@ -65,7 +65,7 @@ public sealed class ShapeLayout : Behaviour
     public required ItemRowParts Items { get; init; }
 
     /// <summary>
-    /// Popup cards about the scene (the take-off question, the picture's status), centred on the window: in a column
+    /// Popup cards about the scene (the take-off question, the picture's status), built centred on the window; in a column
     /// layout they move over the scene's middle, as far as they stay inside the window.
     /// </summary>
     public IReadOnlyList<RectTransform> SceneCards { get; init; } = [];
