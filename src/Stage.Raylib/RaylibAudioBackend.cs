@@ -15,6 +15,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<Sound> oneShots = [];
     private readonly List<Sound> loaded = [];
 
+    /// <summary>Clips may be loaded on a worker thread (the music, while the first frames are drawn).</summary>
+    private readonly Lock loadedGate = new();
+
     public RaylibAudioBackend(Func<double> realTime, Logger log)
     {
         this.realTime = realTime;
@@ -40,7 +43,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
 
-        loaded.Add(sound);
+        lock (loadedGate)
+            loaded.Add(sound);
         return new AudioClip(Path.GetFileNameWithoutExtension(path), info.Length, path, sound);
     }
 
@@ -140,9 +144,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var alias in oneShots)
             Raylib_cs.Raylib.UnloadSoundAlias(alias);
         oneShots.Clear();
-        foreach (var sound in loaded)
-            Raylib_cs.Raylib.UnloadSound(sound);
-        loaded.Clear();
+        lock (loadedGate)
+        {
+            foreach (var sound in loaded)
+                Raylib_cs.Raylib.UnloadSound(sound);
+            loaded.Clear();
+        }
     }
 
     private double Elapsed(Voice voice) => Math.Max(0.0, realTime() - voice.Started);

@@ -10,7 +10,9 @@ namespace DressUp.Benchmarks.Startup;
 /// this runs the exe itself. Run under a display, e.g.:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --startup-bench
 /// Options: --runs N (default 10), --exe PATH (a built DressUp.Desktop.dll or apphost instead of building one),
-/// --timeline (when each log line of the median run arrived).
+/// --bare PATH (a built bench/BareWindow instead of building one), --timeline (when each log line of the median run
+/// arrived). Each game start is followed by a start of the bare Raylib-cs window to its first frame, so both sides
+/// see the same machine load, and the ratio of the medians is printed.
 /// </summary>
 public static partial class StartupBenchmark
 {
@@ -32,7 +34,7 @@ public static partial class StartupBenchmark
     public static int Run(string[] args)
     {
         var runs = 10;
-        string? exe = null;
+        string? exe = null, bare = null;
         var timeline = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -44,6 +46,9 @@ public static partial class StartupBenchmark
                     break;
                 case "--exe" when i + 1 < args.Length:
                     exe = args[++i];
+                    break;
+                case "--bare" when i + 1 < args.Length:
+                    bare = args[++i];
                     break;
                 case "--timeline":
                     timeline = true;
@@ -58,14 +63,15 @@ public static partial class StartupBenchmark
         }
 
         exe ??= BuildDesktop();
-        if (exe is null)
+        bare ??= BareWindowRuns.Build();
+        if (exe is null || bare is null)
             return 1;
 
         var dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-startup-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
         try
         {
-            return Measure(exe, dataDirectory, runs, timeline);
+            return Measure(exe, bare, dataDirectory, runs, timeline);
         }
         finally
         {
@@ -80,7 +86,7 @@ public static partial class StartupBenchmark
         }
     }
 
-    private static int Measure(string exe, string dataDirectory, int runs, bool timeline)
+    private static int Measure(string exe, string bare, string dataDirectory, int runs, bool timeline)
     {
         WriteSavedOutfit(dataDirectory);
         Console.WriteLine($"Startup benchmark: {exe}");
@@ -93,18 +99,42 @@ public static partial class StartupBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm-up (art cache filled, dress-up screen opened): {warm.Elapsed.TotalMilliseconds:0} ms"));
 
         var results = new List<StartupRun>();
+        var bareRuns = new List<double>();
         for (var i = 0; i < runs; i++)
         {
+            // A loaded machine's Xvfb now and then refuses a connection: such a start is tried again, and counted.
             var run = StartOnce(exe, dataDirectory, i);
+            for (var retry = 0; run is null && retry < 2; retry++)
+            {
+                Console.WriteLine($"  run {i + 1}: the game's start failed, trying again");
+                run = StartOnce(exe, dataDirectory, i);
+            }
+
             if (run is null)
                 return 1;
             results.Add(run);
-            Console.WriteLine(run.Describe(i + 1));
+            var bareRun = BareWindowRuns.FirstFrame(bare, dataDirectory, i);
+            for (var retry = 0; bareRun is null && retry < 2; retry++)
+            {
+                Console.WriteLine($"  run {i + 1}: the bare window's start failed, trying again");
+                bareRun = BareWindowRuns.FirstFrame(bare, dataDirectory, i);
+            }
+
+            if (bareRun is not { } bareMs)
+            {
+                Console.Error.WriteLine($"startup benchmark: the bare window {bare} did not show a first frame");
+                return 1;
+            }
+
+            bareRuns.Add(bareMs);
+            Console.WriteLine(run.Describe(i + 1) + string.Create(CultureInfo.InvariantCulture, $"; bare window first frame {bareMs,5:0} ms"));
         }
 
         var restoredEveryTime = results.All(r => r.OutfitBeforeFirstFrame);
         Console.WriteLine();
         Console.WriteLine(Summary("process start → first frame on screen (ready file)", results.Select(r => r.ToReady)));
+        Console.WriteLine(Summary("bare Raylib-cs window: process start → first frame", bareRuns));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game / bare window, medians: {Median(results.Select(r => r.ToReady).ToList()) / Median(bareRuns):0.00}x"));
         Console.WriteLine(Summary("process start → exit after frame 1", results.Select(r => r.ToExit)));
         Console.WriteLine(Summary("window asked for → first frame (game's log)", results.Select(r => r.GameFirstFrameMs)));
         Console.WriteLine(Summary("process start → window asked for (derived)", results.Select(r => r.ToReady - r.GameFirstFrameMs)));
@@ -126,7 +156,7 @@ public static partial class StartupBenchmark
         return 0;
     }
 
-    private static void WriteSavedOutfit(string dataDirectory)
+    internal static void WriteSavedOutfit(string dataDirectory)
     {
         var entries = string.Join(',', SavedOutfit.Select(o => $"{{\"slotName\":\"{o.Slot}\",\"itemName\":\"{o.Item}\"}}"));
         File.WriteAllText(
@@ -135,7 +165,7 @@ public static partial class StartupBenchmark
     }
 
     /// <summary>Starts the game with commands on standard input and quits it once the page tabs exist.</summary>
-    private static bool WarmUp(string exe, string dataDirectory)
+    internal static bool WarmUp(string exe, string dataDirectory)
     {
         using var process = Launch(exe, ["--data-dir", dataDirectory, "--control-stdin"], out var lines);
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(180);
@@ -204,7 +234,7 @@ public static partial class StartupBenchmark
         return new StartupRun(toReady.Value, toExit, gameMs, restored >= 0 && restored < firstFrame, output);
     }
 
-    private static Process Launch(string exe, string[] args, out LineLog lines, Stopwatch? clock = null)
+    internal static Process Launch(string exe, string[] args, out LineLog lines, Stopwatch? clock = null)
     {
         var start = GameProcessStart.For(exe, args);
 
@@ -221,13 +251,19 @@ public static partial class StartupBenchmark
     /// <summary>Builds the desktop game in Release (into DRESSUP_ARTIFACTS when set) and returns its DLL.</summary>
     internal static string? BuildDesktop()
     {
-        var project = FindProject();
+        var project = FindFile(Path.Combine("src", "DressUp.Desktop", "DressUp.Desktop.csproj"));
         if (project is null)
         {
             Console.Error.WriteLine("startup benchmark: src/DressUp.Desktop/DressUp.Desktop.csproj not found above the benchmark or the current folder; pass --exe PATH");
             return null;
         }
 
+        return BuildProject(project);
+    }
+
+    /// <summary>Builds a project in Release and returns its apphost, or its DLL when there is none; null after printing why.</summary>
+    internal static string? BuildProject(string project)
+    {
         Console.WriteLine($"Building {project} in Release...");
         var start = new ProcessStartInfo("dotnet")
         {
@@ -244,7 +280,7 @@ public static partial class StartupBenchmark
         var path = stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
         if (build.ExitCode != 0 || path is null || !File.Exists(path))
         {
-            Console.Error.WriteLine($"startup benchmark: the Release build failed:\n{stdout.Result}{stderr.Result}");
+            Console.Error.WriteLine($"benchmark: the Release build of {project} failed:\n{stdout.Result}{stderr.Result}");
             return null;
         }
 
@@ -253,13 +289,14 @@ public static partial class StartupBenchmark
         return File.Exists(apphost) ? apphost : path;
     }
 
-    private static string? FindProject()
+    /// <summary>A file of the repository, looked for above the benchmark's folder and above the current one.</summary>
+    internal static string? FindFile(string relative)
     {
         foreach (var from in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
             for (var dir = new DirectoryInfo(from); dir is not null; dir = dir.Parent)
             {
-                var candidate = Path.Combine(dir.FullName, "src", "DressUp.Desktop", "DressUp.Desktop.csproj");
+                var candidate = Path.Combine(dir.FullName, relative);
                 if (File.Exists(candidate))
                     return candidate;
             }
@@ -274,7 +311,7 @@ public static partial class StartupBenchmark
         return string.Create(CultureInfo.InvariantCulture, $"  {what}: median {Median(list):0} ms, min {list.Min():0} ms, max {list.Max():0} ms");
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         var mid = sorted.Count / 2;

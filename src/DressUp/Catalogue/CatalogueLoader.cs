@@ -45,7 +45,11 @@ public static partial class CatalogueLoader
         var meter = new ProgressMeter(progress);
         try
         {
-            if (Reader.Read(contentDirectory, result.Problems, "the catalogue object") is { } file)
+            // The cache's index is read beside the catalogue file; the art jobs need both.
+            var index = Task.Run(cache.LoadIndex);
+            var read = Reader.Read(contentDirectory, result.Problems, "the catalogue object");
+            index.Wait();
+            if (read is { } file)
                 new Loader(contentDirectory, result, cache, artScale, meter).Run(file);
         }
         catch (Exception e)

@@ -1,6 +1,7 @@
 using DressUp.Catalogue;
 using DressUp.Music;
 using Stage;
+using Stage.Content;
 using Stage.Imaging;
 using Stage.Platform;
 
@@ -34,9 +35,15 @@ public static class GameBoot
         // The music is made beside the art, on another worker, so neither waits for the other.
         var music = musicCacheDirectory is null ? null : Task.Run(() => MusicLibrary.Prepare(musicCacheDirectory));
         var cache = new RasterCache(cacheDirectory, log);
+
+        // The UI's pictures are drawn beside the catalogue's, their problems kept apart until both are done.
+        var uiProblems = new List<ContentProblem>();
+        var art = Task.Run(() => UiArt.Prepare(contentDirectory, cache, uiProblems));
         var catalogue = CatalogueLoader.Prepare(contentDirectory, cache, progress);
-        var art = UiArt.Prepare(contentDirectory, cache, catalogue.Problems);
-        return new PreparedGame(catalogue, art) { Music = music?.Result ?? PreparedMusic.None };
+        var ui = art.Result;
+        catalogue.Problems.AddRange(uiProblems);
+        cache.SaveIndex();
+        return new PreparedGame(catalogue, ui) { Music = music?.Result ?? PreparedMusic.None };
     }
 
     /// <summary>
@@ -88,14 +95,41 @@ public static class GameBoot
             return null;
         }
 
-        var tracks = SceneMusic.LoadTracks(runtime, game.Music);
+        var tracks = Task.Run(() => SceneMusic.LoadTracks(runtime, game.Music));
         GameSceneHandles? handles = null;
         runtime.LoadScene(scene =>
         {
             handles = GameScene.Build(scene, game.Catalogue, game.Art, language);
             SceneMusic.Add(handles, tracks);
         });
+        DecodeWornArt(runtime);
         return handles;
+    }
+
+    /// <summary>
+    /// The pictures of what is worn and the scenery decode on first draw; decoded here side by side instead, the first
+    /// frame only uploads them rather than decoding one after another on the main thread.
+    /// </summary>
+    private static void DecodeWornArt(Runtime runtime)
+    {
+        var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var node in runtime.Scene.AllNodes())
+        {
+            if (node.ActiveInHierarchy && node.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite.Texture: { PixelsLoaded: false } texture })
+                textures.Add(texture);
+        }
+
+        Parallel.ForEach(textures, texture =>
+        {
+            try
+            {
+                _ = texture.Pixels;
+            }
+            catch (InvalidOperationException)
+            {
+                // A source that gives the wrong size fails again when the texture is drawn, and is reported there.
+            }
+        });
     }
 
     /// <summary>The catalogue being prepared, and how far it has got.</summary>

@@ -43,8 +43,10 @@ public sealed class UiArt
                 var (w, h) = SvgRasterizer.ViewBoxSize(svg);
                 // Buttons are drawn near 200 px on a full-HD canvas: rasterise about that size.
                 var scale = 256f / MathF.Max(w, h);
-                var image = cache.GetOrRasterize(svg, scale, null);
-                var texture = new Texture(image.Width, image.Height, image.Pixels, name);
+                // Decoded here on the worker, so the first frame only uploads; with a source to read them again, the
+                // pixels are let go once on the GPU instead of staying in memory for the whole run.
+                var picture = cache.GetOrRasterizeLazy(svg, scale, null);
+                var texture = new Texture(picture.Width, picture.Height, picture.Pixels ?? picture.Source!(), picture.Source, name);
                 var border = SlicedBorders.TryGetValue(name, out var b) ? b * scale : 0f;
                 result[name] = new Sprite(texture, name: name) { Border = new Vector4(border) };
             }

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Stage.Storage;
@@ -18,8 +20,8 @@ namespace Stage.Imaging;
 /// </summary>
 public sealed class RasterCache
 {
-    /// <summary>Bump when the entry layout or the crop rule changes, so old entries are not read as new ones.</summary>
-    public const int FormatVersion = 2;
+    /// <summary>Bump when the entry layout, the crop rule or the key changes, so old entries are not read as new ones.</summary>
+    public const int FormatVersion = 3;
 
     public const string EntryExtension = ".art";
 
@@ -46,6 +48,9 @@ public sealed class RasterCache
     }
 
     public string Directory { get; }
+
+    /// <summary>Reads the index now, e.g. on a thread of its own while the caller reads what it will ask for.</summary>
+    public void LoadIndex() => _ = index.Value;
 
     private static ReadOnlySpan<byte> Magic => "DUART"u8;
 
@@ -303,28 +308,38 @@ public sealed class RasterCache
 
     private static int Int(ReadOnlySpan<byte> header, int at) => BinaryPrimitives.ReadInt32LittleEndian(header[(at * 4)..]);
 
+    /// <summary>
+    /// The digest of each SVG text, kept per string: a catalogue draws one file in many colours and sizes, and hashing
+    /// the file once instead of once per picture keeps a warm start from growing with the number of variants.
+    /// </summary>
+    private static readonly ConditionalWeakTable<string, byte[]> TextDigests = new();
+
     internal static string Key(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // One buffer hashed in one call: a warm start computes a key for every picture of the catalogue.
+        var bytes = new List<byte>(256);
         void Add(string part)
         {
             // Length-prefixed so that no two different inputs can run together into the same bytes.
-            var bytes = Encoding.UTF8.GetBytes(part);
-            hash.AppendData(BitConverter.GetBytes(bytes.Length));
-            hash.AppendData(bytes);
+            var encoded = Encoding.UTF8.GetBytes(part);
+            bytes.AddRange(BitConverter.GetBytes(encoded.Length));
+            bytes.AddRange(encoded);
         }
 
         Add(FormatVersion.ToString(CultureInfo.InvariantCulture));
         Add(cropped ? "visible" : "whole");
-        Add(svgText);
-        foreach (var (name, value) in (tokens ?? new Dictionary<string, string>()).OrderBy(t => t.Key, StringComparer.Ordinal))
+        bytes.AddRange(TextDigests.GetValue(svgText, static text => SHA256.HashData(Encoding.UTF8.GetBytes(text))));
+        if (tokens is not null)
         {
-            Add(name);
-            Add(value);
+            foreach (var (name, value) in tokens.OrderBy(t => t.Key, StringComparer.Ordinal))
+            {
+                Add(name);
+                Add(value);
+            }
         }
 
         Add(scale.ToString("R", CultureInfo.InvariantCulture));
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
+        return Convert.ToHexStringLower(SHA256.HashData(CollectionsMarshal.AsSpan(bytes)));
     }
 
     private CroppedImage? TryRead(string path, string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool whole)

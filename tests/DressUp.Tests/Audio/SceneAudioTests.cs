@@ -2,6 +2,7 @@ using DressUp.Music;
 using DressUp.SceneSetup;
 using DressUp.Tests.Catalogue;
 using Stage;
+using Stage.Audio;
 using Stage.Rendering;
 using Stage.Testing;
 using Stage.UI;
@@ -21,8 +22,14 @@ public sealed class SceneAudioTests(SceneAudioTests.Prepared prepared) : IClassF
     public void The_player_starts_with_the_prepared_tracks_and_the_music_button_stops_and_restarts_it()
     {
         var handles = GameBoot.Open(game.Runtime, prepared.Game, "en")!;
-        game.Step(2);
         var player = game.Scene.FindFirst<RandomAudiotrackPlayer>()!;
+
+        // The tracks load on a worker thread while the first frames are drawn.
+        for (var frame = 0; frame < 500 && player.PlayingClip is null; frame++)
+        {
+            game.Step();
+            Thread.Sleep(10);
+        }
 
         Assert.Equal(SongBook.Plans.Select(p => p.Name), player.Tracks.Select(t => t.Name));
         Assert.All(player.Tracks.Zip(SongBook.Plans), pair => Assert.Equal(pair.Second.Seconds, pair.First.Length, 2));
@@ -41,6 +48,40 @@ public sealed class SceneAudioTests(SceneAudioTests.Prepared prepared) : IClassF
         Button(handles, "BtnSound").Press();
         Assert.False(Settings.IsSoundOn);
         Assert.True(Settings.IsMusicOn);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tracks_still_loading_when_the_screen_opens_start_the_music_once_they_are_in_unless_it_was_switched_off(bool musicOn)
+    {
+        var loading = new TaskCompletionSource<List<AudioClip>>();
+        var clips = new List<AudioClip> { new("waltz", 20f), new("steps", 18f) };
+        GameSceneHandles? handles = null;
+        game.Load(scene =>
+        {
+            handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en");
+            SceneMusic.Add(handles, loading.Task);
+        });
+        game.Step(3);
+        var player = game.Scene.FindFirst<RandomAudiotrackPlayer>()!;
+        Assert.Null(player.PlayingClip);
+        if (!musicOn)
+            Button(handles!, "BtnMusic").Press();
+
+        loading.SetResult(clips);
+        game.Step();
+
+        Assert.Equal(clips, player.Tracks);
+        if (musicOn)
+        {
+            Assert.Contains(player.PlayingClip, clips);
+            return;
+        }
+
+        Assert.Null(player.PlayingClip);
+        Button(handles!, "BtnMusic").Press();
+        Assert.Contains(player.PlayingClip, clips);
     }
 
     [Fact]

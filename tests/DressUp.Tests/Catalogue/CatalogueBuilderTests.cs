@@ -211,6 +211,28 @@ public sealed class CatalogueBuilderTests
         Assert.Equal(damaged, folder.Log.Lines(LogLevel.Warning).Count(l => l.StartsWith("[RasterCache]", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("wider", """<rect x="10" y="4" width="20" height="8" fill="{{main}}"/>""")]
+    [InlineData("recoloured", """<rect x="10" y="4" width="12" height="8" fill="#00FF00"/>""")]
+    public void An_art_file_changed_since_the_last_start_is_drawn_again_over_a_warm_cache(string change, string newBody)
+    {
+        using var folder = new CatalogueFolder();
+        var before = HatTexture(folder.Prepare());
+
+        folder.Write("art/hat.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 {CatalogueFolder.TemplateWidth} {CatalogueFolder.TemplateHeight}">{newBody}</svg>""");
+        var after = HatTexture(folder.Prepare());
+
+        if (change == "wider")
+            Assert.True(after.Width > before.Width, $"the hat is {after.Width} px wide, as before the change ({before.Width} px)");
+        else
+        {
+            Assert.Equal((before.Width, before.Height), (after.Width, after.Height));
+            Assert.Equal(new byte[] { 0, 255, 0, 255 }, after.Pixels[..4]);
+        }
+
+        Assert.Empty(folder.Log.Entries);
+    }
+
     private static Texture HatTexture(PreparedCatalogue prepared) =>
         prepared.Items.Single(i => i.Name == "Hat_Red").Sprites[0].Sprite.Texture;
 
