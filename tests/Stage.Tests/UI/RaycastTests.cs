@@ -48,6 +48,24 @@ public class RaycastTests
         Assert.Equal(["Wide", "Window"], ui.RaycastAll(new Vector2(540f + 90f, 960f)).Select(h => h.Node.Name));
     }
 
+    [Theory]
+    [InlineData(40f, new[] { "After", "Deep" })] // inside both clips
+    [InlineData(80f, new[] { "After" })] // inside the outer clip only
+    [InlineData(150f, new[] { "After" })] // outside both: what comes after the clipped window is still found
+    [InlineData(250f, new string[0])]
+    public void Nested_clips_hide_what_lies_outside_them_and_nothing_else(float right, string[] expected)
+    {
+        using var ui = new UiTestKit();
+        var window = UiTestKit.Rect(ui.Root, "Window", Middle, Vector2.Zero, new Vector2(200f, 200f));
+        window.AddComponent<RectMask2D>();
+        var inner = UiTestKit.Rect(window, "Inner", Middle, Vector2.Zero, new Vector2(100f, 100f));
+        inner.AddComponent<RectMask2D>();
+        UiTestKit.AddImage(UiTestKit.Rect(inner, "Deep", Middle, Vector2.Zero, new Vector2(600f, 50f)));
+        UiTestKit.AddImage(UiTestKit.Rect(ui.Root, "After", Middle, Vector2.Zero, new Vector2(400f, 50f)));
+
+        Assert.Equal(expected, ui.RaycastAll(new Vector2(540f + right, 960f)).Select(h => h.Node.Name));
+    }
+
     [Fact]
     public void A_canvas_with_a_higher_sorting_order_is_hit_first_whatever_its_age()
     {
