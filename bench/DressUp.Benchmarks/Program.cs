@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using DressUp.Benchmarks.Audio;
 using DressUp.Benchmarks.Capture;
 using DressUp.Benchmarks.Frame;
+using DressUp.Benchmarks.Play;
 using DressUp.Benchmarks.Robustness;
 using DressUp.Benchmarks.Startup;
 
@@ -27,6 +28,8 @@ public static class Program
             return MusicDump.Run();
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
+        if (args.Contains(PlayBenchmark.Flag))
+            return PlayBenchmark.Run(args);
         if (args.Contains(MemorySoak.Flag))
             return MemorySoak.Run(args);
         if (args.Contains(MemoryBenchmark.Flag))

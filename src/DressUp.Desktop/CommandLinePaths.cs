@@ -17,6 +17,8 @@ public static class CommandLinePaths
             problems.Add($"--screenshot {s}");
         if (options.ReadyFile is { } ready && FileProblem(ready) is { } r)
             problems.Add($"--ready-file {r}");
+        if (options.FrameLog is { } frames && FileProblem(frames) is { } f)
+            problems.Add($"--frame-log {f}");
         return problems;
     }
 

@@ -79,6 +79,7 @@ public static class DesktopGame
                 logger.Exception(e);
             }
 
+            using var frameLog = options.FrameLog is { } frames ? FrameLog.Open(frames, host, runtime) : null;
             using var control = options.ControlStdin ? new ControlChannel(Console.In, Console.Out) : null;
             if (control is not null)
                 host.FrameFinished += (h, _) => control.Process(h, runtime);

@@ -32,6 +32,9 @@ public sealed record DesktopOptions
     /// <summary>Written once the first frame is on screen, so a script knows the window is up.</summary>
     public string? ReadyFile { get; init; }
 
+    /// <summary>Where every frame's times go, one line a frame with what happened in it.</summary>
+    public string? FrameLog { get; init; }
+
     /// <summary>Commands come one per line on standard input; answers go to standard output.</summary>
     public bool ControlStdin { get; init; }
 

@@ -53,7 +53,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
         PlaceWindow(options);
-        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+
+        // The host waits out the rest of each frame itself, so the swap can be timed apart from the wait.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         pacer = new IdleFramePacer(fpsAskedFor = options.TargetFps);
 
         app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -140,6 +142,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>The last frame's work on this thread before it was presented: input, update, drawing and the ads.</summary>
     public TimeSpan LastFrameWork { get; private set; }
 
+    /// <summary>Told of every frame's times once it is on screen (for a frame log); null costs nothing.</summary>
+    public Action<FrameTiming>? FrameTimed { get; set; }
+
     /// <summary>True between the draw step and the present: the back buffer holds this frame's picture.</summary>
     public bool CanReadFrame => frameDrawn;
 
@@ -164,6 +169,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         if (!ReferenceEquals(runtime.Platform.Renderer, this))
             throw new ArgumentException("The runtime does not draw into this window; make it with the window's platform services.", nameof(runtime));
         this.runtime = runtime;
+        Renderer.LateUploads = runtime.FindSystem<LateTextureUploads>();
+        Renderer.LateUploads?.Drawing = true;
     }
 
     /// <summary>
@@ -237,6 +244,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Rlgl.DrawRenderBatchActive();
         LastFrameWork = sinceOpen.Elapsed - workStart;
         Present();
+        var presented = sinceOpen.Elapsed;
         if (FirstFrameTime is null)
         {
             FirstFrameTime = sinceOpen.Elapsed;
@@ -252,6 +260,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             rt.Logger.Exception(e);
         }
 
+        FrameTimed?.Invoke(new FrameTiming(FrameCount, workStart, LastFrameWork, presented - workStart));
+        if (!rt.HasQuit)
+            WaitForNextFrame(workStart);
         return !rt.HasQuit;
     }
 
@@ -417,7 +428,16 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         if (fps == fpsAskedFor)
             return;
         fpsAskedFor = fps;
-        Raylib_cs.Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>Sleeps what is left of the frame's share of a second at the frame rate asked for, as Raylib's own pacing would.</summary>
+    private void WaitForNextFrame(TimeSpan frameStart)
+    {
+        if (fpsAskedFor <= 0)
+            return;
+        var left = (1.0 / fpsAskedFor) - (sinceOpen.Elapsed - frameStart).TotalSeconds;
+        if (left > 0)
+            Raylib_cs.Raylib.WaitTime(left);
     }
 
     /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>

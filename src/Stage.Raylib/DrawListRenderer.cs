@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Drawing;
 using System.Numerics;
 using Raylib_cs;
@@ -16,6 +17,15 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly List<GpuTexture> uploaded = [];
     private long drawCount;
+
+    /// <summary>Textures put on the GPU so far (first uploads and changed pixels), for the frame log.</summary>
+    public long UploadCount { get; private set; }
+
+    /// <summary>Time spent on those uploads so far, loading the pixels included, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long UploadTicks { get; private set; }
+
+    /// <summary>Where textures that may be drawn late wait for their pixels and a frame with time to upload them; none: uploaded when first drawn, like the rest.</summary>
+    public LateTextureUploads? LateUploads { get; set; }
 
     /// <summary>Textures on the GPU now; dropped ones are freed every few hundred frames.</summary>
     public int UploadedTextureCount => uploaded.Count;
@@ -57,9 +67,27 @@ public sealed class DrawListRenderer : IDisposable
             if (clip >= 0 && IsEmpty(list.Clips[clip]))
                 continue;
 
-            var id = q.Texture is null ? defaultTexture : Upload(q.Texture);
+            uint id;
+            if (q.Texture is null)
+                id = defaultTexture;
+            else if (clear && q.Texture.MayDrawLate && LateUploads is { } queue && !IsOnGpu(q.Texture))
+            {
+                if (!queue.MayUploadNow(q.Texture, IsVisible(q, list, clip)))
+                    continue;
+                var startedAt = Stopwatch.GetTimestamp();
+                id = Upload(q.Texture);
+                queue.Uploaded(q.Texture, startedAt);
+            }
+            else
+            {
+                id = Upload(q.Texture);
+            }
+
             DrawQuad(q, id, height);
         }
+
+        if (clear)
+            LateUploads?.FrameDrawn();
 
         if (clip >= 0)
             SetClip(list, -1, bottomInset);
@@ -72,6 +100,22 @@ public sealed class DrawListRenderer : IDisposable
             FreeDroppedTextures();
     }
 
+    private bool IsOnGpu(Texture texture) =>
+        texture.BackendHandle is GpuTexture gpu && gpu.Id != 0 && ReferenceEquals(gpu.Renderer, this) && gpu.Version == texture.Version;
+
+    /// <summary>Whether any of the quad lies inside its clip and the screen.</summary>
+    private static bool IsVisible(in DrawQuad q, DrawList list, int clip)
+    {
+        var x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
+        var x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
+        var y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
+        var y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+        var area = new RectangleF(0, 0, list.ScreenWidth, list.ScreenHeight);
+        if (clip >= 0)
+            area = RectangleF.Intersect(area, list.Clips[clip]);
+        return x1 > area.Left && x0 < area.Right && y1 > area.Top && y0 < area.Bottom;
+    }
+
     /// <summary>The texture's GPU id, uploading it on first use and again when its pixels or filter changed.</summary>
     internal unsafe uint Upload(Texture texture)
     {
@@ -79,9 +123,11 @@ public sealed class DrawListRenderer : IDisposable
         {
             if (gpu.Version != texture.Version)
             {
+                var changedAt = Stopwatch.GetTimestamp();
                 fixed (byte* p = texture.Pixels)
                     Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
                 gpu.Version = texture.Version;
+                CountUpload(changedAt);
             }
 
             if (gpu.Filter != texture.Filter)
@@ -93,6 +139,7 @@ public sealed class DrawListRenderer : IDisposable
             return gpu.Id;
         }
 
+        var startedAt = Stopwatch.GetTimestamp();
         uint id;
         fixed (byte* p = texture.Pixels)
             id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -109,7 +156,14 @@ public sealed class DrawListRenderer : IDisposable
 
         // The GPU holds the picture now; a texture that can load its pixels again keeps only what hit tests read.
         texture.ReleasePixels();
+        CountUpload(startedAt);
         return id;
+    }
+
+    private void CountUpload(long startedAt)
+    {
+        UploadCount++;
+        UploadTicks += Stopwatch.GetTimestamp() - startedAt;
     }
 
     public void Dispose()

@@ -11,7 +11,7 @@ public sealed class CommandLineTests
     {
         var o = CommandLine.Parse([
             "--data-dir", "/tmp/d", "--window", "600x1000", "--lang", "ko", "--frames", "12",
-            "--screenshot", "s.png", "--demo", "ui", "--ready-file", "r", "--control-stdin",
+            "--screenshot", "s.png", "--demo", "ui", "--ready-file", "r", "--frame-log", "f.tsv", "--control-stdin",
         ]);
 
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         Assert.Equal("s.png", o.Screenshot);
         Assert.Equal("ui", o.Demo);
         Assert.Equal("r", o.ReadyFile);
+        Assert.Equal("f.tsv", o.FrameLog);
         Assert.True(o.ControlStdin);
         Assert.False(o.ShowHelp);
     }
@@ -108,7 +109,7 @@ public sealed class CommandLineTests
             Console.SetOut(saved);
         }
 
-        foreach (var option in new[] { "--data-dir", "--window", "--lang", "--frames", "--screenshot", "--demo", "--ready-file", "--control-stdin", "--help" })
+        foreach (var option in new[] { "--data-dir", "--window", "--lang", "--frames", "--screenshot", "--demo", "--ready-file", "--frame-log", "--control-stdin", "--help" })
             Assert.Contains(option, output.ToString());
         Assert.Contains("Exit codes:", output.ToString());
     }

@@ -238,7 +238,7 @@ public sealed class GameWindowTests
         return sum / ((double)r.Width * r.Height);
     }
 
-    private static void ClickCentre(XInput input, RectangleF r) => input.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+    internal static void ClickCentre(XInput input, RectangleF r) => input.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 
     /// <summary>The save file's items by slot, as soon as they pass the test (the game may write a moment after the click).</summary>
     private static Dictionary<string, string> WaitForSave(string dataDirectory, Func<Dictionary<string, string>, bool> done)

@@ -9,6 +9,9 @@ public sealed partial class SlotDecorator
 {
     private static readonly Vector2 ArrowPush = new(500f, 500f);
 
+    // About the buttons one view of the items panel shows.
+    private const int PreloadedItems = 8;
+
     private bool browserSetupReported;
 
     /// <summary>Shows a page of the catalogue and selects its first group.</summary>
@@ -142,6 +145,27 @@ public sealed partial class SlotDecorator
         }
 
         RefreshEquipStateOfItemsPanel();
+        PreloadArtOfItemsOnShow();
+    }
+
+    // The art of the group's first items loads off the frame now, so pressing one only uploads what it puts on.
+    private void PreloadArtOfItemsOnShow()
+    {
+        if (Runtime.FindSystem<Stage.Rendering.LateTextureUploads>() is not { } uploads)
+            return;
+        var textures = new List<Texture>();
+        foreach (var item in itemsInSelectedGroup.Take(PreloadedItems))
+        {
+            if (!item.IsAlive())
+                continue;
+            foreach (var renderer in item.Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            {
+                if (renderer.Sprite?.Texture is { } texture)
+                    textures.Add(texture);
+            }
+        }
+
+        uploads.Preload(textures);
     }
 
     private void SelectItemGroup(int groupIndex)

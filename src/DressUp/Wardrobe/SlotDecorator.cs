@@ -95,6 +95,9 @@ public sealed partial class SlotDecorator : CheckedComponent
     internal Item? DisplayedInstanceOf(Item template) =>
         displayedItemsForTemplates.TryGetValue(template, out var shown) && shown.IsAlive() ? shown : null;
 
+    /// <summary>The catalogue page and the group of it on show (-1 before any), for the frame log.</summary>
+    internal (int Page, int Group) ViewedPageAndGroup => (viewedItemGroupListIndex, selectedItemGroupIndex);
+
     /// <summary>The framing the camera had when the controller was created.</summary>
     internal (Vector3 Position, float OrthographicSize) DefaultCameraFraming => (defaultCameraPos, defaultCameraOrthoSize);
 

@@ -100,44 +100,6 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>
-/// Appends lines to a log file; the file is opened once and flushed per line so a crash keeps the tail. A log that
-/// has grown past <see cref="DefaultMaxBytes"/> is moved aside to "NAME.old" when opened, so it never fills the disk.
-/// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    public const long DefaultMaxBytes = 4 * 1024 * 1024;
-
-    private readonly StreamWriter writer;
-
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
-    {
-        Path = path;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        var existing = new FileInfo(path);
-        if (existing.Exists && existing.Length > maxBytes)
-        {
-            try
-            {
-                File.Move(path, path + ".old", overwrite: true);
-            }
-            catch (IOException)
-            {
-                // Another copy of the game has it open: keep appending rather than lose the log.
-            }
-        }
-
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    public string Path { get; }
-
-    public void Write(LogLevel level, string message) =>
-        writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Prefix(level)}{message}");
-
-    public void Dispose() => writer.Dispose();
-}
-
 /// <summary>Keeps every line in memory, for tests.</summary>
 public sealed class MemoryLogSink : ILogSink
 {

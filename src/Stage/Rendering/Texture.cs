@@ -65,20 +65,19 @@ public sealed class Texture
         }
     }
 
-    /// <summary>Whether the pixels are in memory now (not only on the GPU or at the source).</summary>
-    public bool PixelsLoaded
-    {
-        get
-        {
-            lock (gate)
-                return pixels is not null;
-        }
-    }
+    /// <summary>Whether the pixels are in memory now (not only on the GPU or at the source); never waits for a load under way.</summary>
+    public bool PixelsLoaded => Volatile.Read(ref pixels) is not null;
 
     public string Name { get; }
 
     /// <summary>Bilinear filtering when drawn scaled; off for pixel-exact UI.</summary>
     public bool Filter { get; set; } = true;
+
+    /// <summary>
+    /// May be left out of a frame or two while its pixels load and wait for their upload: an icon in a list, never a
+    /// sprite of the world, where a missing piece would show.
+    /// </summary>
+    public bool MayDrawLate { get; set; }
 
     /// <summary>Bumped when the pixels change, so the backend re-uploads.</summary>
     public int Version { get; private set; }

@@ -24,6 +24,7 @@ public static class FrameSystems
         [
             new DebugKeys(runtime, composer),       // EarlyUpdate 0: F3 shows the collider outlines
             new AdEventPump(runtime),               // EarlyUpdate 200: the ad network's events, delivered between frames
+            new LateTextureUploads(),               // EarlyUpdate 300: a fresh budget for icons drawn late, loaded on workers
             runtime.Routines,                       // Update 0: routines waiting for the next frame
             new UiSystem(runtime, composer),        // Update 100: layout, pointer events, scroll inertia
             new TweenSystem(runtime),               // Update 200: tween sequences move on

@@ -11,6 +11,18 @@ public static class AtomicFile
     private const string TempSuffix = ".tmp";
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    [ThreadStatic]
+    private static long writesOnThisThread;
+
+    [ThreadStatic]
+    private static long writeTicksOnThisThread;
+
+    /// <summary>Files this thread has written so far (tried, failed ones too), for the frame log.</summary>
+    public static long WritesOnThisThread => writesOnThisThread;
+
+    /// <summary>Time this thread has spent writing them, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public static long WriteTicksOnThisThread => writeTicksOnThisThread;
+
     /// <summary>Writes the bytes as the whole file, creating its directory when missing.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) =>
         WriteAllBytes(path, bytes, createDirectory: true, beforeReplace: null);
@@ -36,6 +48,20 @@ public static class AtomicFile
     /// <param name="deleteLeftovers">False for a folder of many files that cleans up after killed writers itself (a cache).</param>
     /// <param name="overwrite">False to fail when the target exists instead of replacing it.</param>
     internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool createDirectory, Action<string>? beforeReplace, bool deleteLeftovers = true, bool overwrite = true)
+    {
+        var startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            Write(path, bytes, createDirectory, beforeReplace, deleteLeftovers, overwrite);
+        }
+        finally
+        {
+            writesOnThisThread++;
+            writeTicksOnThisThread += System.Diagnostics.Stopwatch.GetTimestamp() - startedAt;
+        }
+    }
+
+    private static void Write(string path, ReadOnlySpan<byte> bytes, bool createDirectory, Action<string>? beforeReplace, bool deleteLeftovers, bool overwrite)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var fullPath = Path.GetFullPath(path);

@@ -1,0 +1,283 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+
+namespace Stage.Rendering;
+
+/// <summary>
+/// Spreads the uploads of textures that may be drawn late (<see cref="Texture.MayDrawLate"/>: the icons of a list)
+/// over frames, so a page of new buttons does not load and upload all its icons in the frame of the click. The
+/// renderer asks <see cref="MayUploadNow"/> for each such texture of the frame that is not on the GPU yet; a texture
+/// whose pixels are not in memory has them loaded on a worker, visible ones first, and is left out of the frame until
+/// they are; one whose pixels are in memory is uploaded while the frame's <see cref="Budget"/> lasts, visible ones
+/// before those scrolled out of view. A texture the frame no longer draws (the page changed again) leaves the queue,
+/// and so does one the game let go of: the queue holds none alive.
+/// </summary>
+public sealed class LateTextureUploads : IFrameSystem
+{
+    /// <summary>Upload time a frame may spend on late textures, loading excluded (that happens on workers).</summary>
+    public static readonly TimeSpan DefaultBudget = TimeSpan.FromMilliseconds(2);
+
+    private readonly ConditionalWeakTable<Texture, Entry> entries = [];
+    private readonly List<Entry> order = [];
+    private readonly ConcurrentQueue<Entry> toLoad = new();
+    private readonly ConcurrentQueue<Entry> toPreload = new();
+    private List<Entry> preloads = [];
+    private readonly Action<Action> startWork;
+    private readonly Func<long> now;
+    private readonly int maxLoading;
+    private long frame;
+    private long spentTicks;
+    private int loading;
+    private bool visibleWaiting;
+
+    public LateTextureUploads()
+        : this(DefaultBudget, static work => ThreadPool.UnsafeQueueUserWorkItem(static w => w(), work, preferLocal: false), Stopwatch.GetTimestamp)
+    {
+    }
+
+    /// <param name="budget">Upload time a frame may spend.</param>
+    /// <param name="startWork">Runs a pixel load off the frame (tests run it when they choose).</param>
+    /// <param name="now">The clock the budget is measured on, in <see cref="Stopwatch"/> ticks.</param>
+    /// <param name="maxLoading">Workers loading at once.</param>
+    public LateTextureUploads(TimeSpan budget, Action<Action> startWork, Func<long> now, int maxLoading = 3)
+    {
+        Budget = budget;
+        this.startWork = startWork;
+        this.now = now;
+        this.maxLoading = Math.Max(1, maxLoading);
+    }
+
+    public FramePhase Phase => FramePhase.EarlyUpdate;
+
+    public int Order => 300;
+
+    public TimeSpan Budget { get; }
+
+    /// <summary>
+    /// Set by a renderer that draws through the queue. Until then <see cref="Preload"/> does nothing: a run without a
+    /// window (the tests) draws nothing, and loading art ahead would only take the workers from others.
+    /// </summary>
+    public bool Drawing { get; set; }
+
+    /// <summary>Textures waiting for their pixels or their upload.</summary>
+    public int Waiting => order.Count;
+
+    /// <summary>A new frame: a fresh budget.</summary>
+    public void RunFrame()
+    {
+        frame++;
+        spentTicks = 0;
+    }
+
+    /// <summary>
+    /// Asked by the renderer for a late texture of this frame that is not on the GPU: true to upload it now (then it
+    /// reports the upload with <see cref="Uploaded"/>); false to leave it out of this frame.
+    /// </summary>
+    public bool MayUploadNow(Texture texture, bool visible)
+    {
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry(texture);
+            entries.AddOrUpdate(texture, entry);
+            order.Add(entry);
+        }
+
+        entry.SeenInFrame = frame;
+        entry.Visible = visible;
+        if (entry.Failed)
+            return true;
+
+        // Never asks the texture while a worker loads it: the texture is locked for the whole load.
+        if (entry.Started ? !entry.Loaded : !texture.PixelsLoaded)
+            return false;
+        if (spentTicks >= BudgetTicks)
+            return false;
+        return visible || !visibleWaiting;
+    }
+
+    /// <summary>
+    /// Textures the game expects to draw soon (the art of the items whose buttons are on show): their pixels load on a
+    /// worker after the icons', so the frame that first draws one only uploads it. Each call replaces the last; pixels
+    /// loaded for a texture no longer expected and still not on the GPU are let go, off the frame. A texture on the
+    /// GPU already (<see cref="Texture.BackendHandle"/> set) or with its pixels in memory is passed over.
+    /// </summary>
+    public void Preload(IEnumerable<Texture> textures)
+    {
+        if (!Drawing)
+            return;
+        var next = new List<Entry>();
+        var wanted = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var texture in textures)
+        {
+            if (!wanted.Add(texture) || texture.BackendHandle is not null)
+                continue;
+            var kept = preloads.Find(e => e.Texture.TryGetTarget(out var t) && ReferenceEquals(t, texture));
+            if (kept is not null)
+            {
+                next.Add(kept);
+                continue;
+            }
+
+            if (texture.PixelsLoaded)
+                continue;
+            var entry = new Entry(texture) { Started = true };
+            next.Add(entry);
+            toPreload.Enqueue(entry);
+        }
+
+        foreach (var old in preloads)
+        {
+            if (old.Texture.TryGetTarget(out var t) && wanted.Contains(t))
+                continue;
+            bool loaded;
+            lock (old.Gate)
+            {
+                old.Forgotten = true;
+                loaded = old.Loaded;
+            }
+
+            if (t is not null && loaded)
+                startWork(() => LetGoUnlessShown(t));
+        }
+
+        preloads = next;
+        StartWorkers();
+    }
+
+    /// <summary>The renderer put the texture on the GPU, taking this long; it leaves the queue.</summary>
+    public void Uploaded(Texture texture, long startedAt)
+    {
+        spentTicks += now() - startedAt;
+        if (entries.TryGetValue(texture, out var entry))
+        {
+            entries.Remove(texture);
+            order.Remove(entry);
+        }
+    }
+
+    /// <summary>
+    /// Called by the renderer after the frame's list is drawn: textures the frame did not draw leave the queue, and the
+    /// pixel loads of those still waiting start, visible ones first.
+    /// </summary>
+    public void FrameDrawn()
+    {
+        visibleWaiting = false;
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var entry = order[i];
+            if (entry.SeenInFrame != frame)
+            {
+                Forget(entry, i);
+                continue;
+            }
+
+            visibleWaiting |= entry.Visible;
+        }
+
+        QueueLoads(visible: true);
+        QueueLoads(visible: false);
+        StartWorkers();
+    }
+
+    private long BudgetTicks => (long)(Budget.TotalSeconds * Stopwatch.Frequency);
+
+    private void QueueLoads(bool visible)
+    {
+        foreach (var entry in order)
+        {
+            if (entry.Visible != visible || entry.Started || !entry.Texture.TryGetTarget(out var texture) || texture.PixelsLoaded)
+                continue;
+            entry.Started = true;
+            toLoad.Enqueue(entry);
+        }
+    }
+
+    private void StartWorkers()
+    {
+        while ((!toLoad.IsEmpty || !toPreload.IsEmpty) && Volatile.Read(ref loading) < maxLoading)
+        {
+            Interlocked.Increment(ref loading);
+            startWork(LoadQueued);
+        }
+    }
+
+    // A worker takes loads until none is left; what a page changed meanwhile has forgotten is passed over.
+    private void LoadQueued()
+    {
+        try
+        {
+            while (toLoad.TryDequeue(out var entry) || toPreload.TryDequeue(out entry))
+                Load(entry);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref loading);
+        }
+    }
+
+    private static void Load(Entry entry)
+    {
+        try
+        {
+            if (!entry.Forgotten && entry.Texture.TryGetTarget(out var texture))
+            {
+                _ = texture.Pixels;
+                bool forgotten;
+                lock (entry.Gate)
+                {
+                    entry.Loaded = true;
+                    forgotten = entry.Forgotten;
+                }
+
+                // Left the queue while loading: nobody will upload these pixels, so they do not stay.
+                if (forgotten)
+                    LetGoUnlessShown(texture);
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may escape a worker. The renderer meets the same fault when it uploads, on the frame's thread.
+            entry.Failed = true;
+        }
+    }
+
+    private static void LetGoUnlessShown(Texture texture)
+    {
+        if (texture.BackendHandle is null)
+            texture.ReleasePixels();
+    }
+
+    // A texture the game let go of has left the table by itself; one still alive may keep loaded pixels no frame wants.
+    private void Forget(Entry entry, int index)
+    {
+        lock (entry.Gate)
+            entry.Forgotten = true;
+        order.RemoveAt(index);
+        if (!entry.Texture.TryGetTarget(out var texture))
+            return;
+        entries.Remove(texture);
+        if (entry.Started)
+            texture.ReleasePixels();
+    }
+
+    private sealed class Entry(Texture texture)
+    {
+        public WeakReference<Texture> Texture { get; } = new(texture);
+
+        /// <summary>Between the worker that finishes a load and the frame that forgets the entry.</summary>
+        public Lock Gate { get; } = new();
+
+        public long SeenInFrame { get; set; }
+
+        public bool Visible { get; set; }
+
+        public bool Started { get; set; }
+
+        public volatile bool Forgotten;
+
+        public volatile bool Loaded;
+
+        public volatile bool Failed;
+    }
+}
