@@ -139,13 +139,13 @@ public sealed class LayoutWindowTests
     }
 
     [SkippableTheory]
-    [InlineData(1280, 720, "landscape-1280x720")]
-    [InlineData(800, 800, "square-800x800")]
-    public void A_wide_or_square_window_shows_the_whole_scene_beside_the_catalogue_column(int width, int height, string name)
+    [InlineData(1280, 720, "landscape-1280x720", true)]
+    [InlineData(800, 800, "square-800x800", false)]
+    public void A_wide_or_square_window_shows_the_whole_scene_beside_the_catalogue_column(int width, int height, string name, bool pressColours)
     {
         var display = WindowEnvironment.RequireDisplay();
         using var game = GameProcess.Start(display, "--window", $"{width}x{height}");
-        GameWindowTests.StartPlaying(game);
+        var input = GameWindowTests.StartPlaying(game);
         game.WaitFrames(10);
 
         var column = game.Locate("BottomPanel");
@@ -160,6 +160,22 @@ public sealed class LayoutWindowTests
         // The scene fills its side: the body is drawn in it, clear of the column.
         var body = game.TryWorldRect("Skin_Light") ?? throw new InvalidOperationException($"the body is not drawn:\n{game.Output}");
         Assert.True(body.Right < column.X && body.Height > height * 0.5f, $"the body {body} should stand tall in the scene left of {column.X}");
+
+        // A top in five colours, pressed by real clicks: its swatches go under the items, inside the column (the
+        // camera then frames the top, so the other picture keeps the whole scene).
+        if (pressColours)
+        {
+            foreach (var control in new[] { "Tab2", "BtnItemGroup#0", "BtnItem#1" })
+            {
+                input.Click(game.Locate(control));
+                game.WaitFrames(30);
+            }
+
+            game.WaitUntil(() => game.TryLocate("SwatchRow") is not null, "pressing a top in five colours showed no swatches");
+            var swatches = game.Locate("SwatchRow");
+            Assert.True(swatches.X >= column.X - 1f && swatches.Right <= width + 1f && swatches.Bottom <= height + 1f, $"the swatch row {swatches} lies outside the column {column}");
+            game.WaitFrames(30);
+        }
 
         var frame = game.Screenshot(name);
         File.Copy(frame.Path, Path.Combine(GameProcess.FramesDirectory, $"docs-{name}.png"), overwrite: true);
@@ -177,6 +193,13 @@ public sealed class LayoutWindowTests
         input.Click(shirt.X + (shirt.Width / 2f), shirt.Y + (shirt.Height * 0.6f));
 
         game.WaitUntil(() => game.TryLocate("BtnYes") is not null, "a click on the top in the scene did not ask to take it off");
+
+        // The question is about the character, so its card sits over the scene's middle, not the window's.
+        game.WaitFrames(30);
+        var middle = (game.Locate("BtnYes").Centre().X + game.Locate("BtnNo").Centre().X) / 2f;
+        var sceneMiddle = game.Locate("BottomPanel").X / 2f;
+        game.Screenshot("layout-landscape-take-off-question");
+        Assert.True(Math.Abs(middle - sceneMiddle) < 2f, $"the question's answers are centred at {middle:0.0}, the scene's middle is {sceneMiddle:0.0}");
     }
 
     private static void PutOn(GameProcess game, XInput input, int index, string shape)

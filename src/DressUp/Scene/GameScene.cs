@@ -167,7 +167,7 @@ public static class GameScene
         var looks = LooksPanelBuilder.Build(canvasNode, art, theme, decorator, language);
         var (popupUnequip, itemToUnequip, yes, no) = BuildUnequipQuestion(canvasNode, art, theme, decorator, language);
         var popupScreenshot = PictureControls.BuildStatusPopup(canvasNode, decorator, art, theme);
-        PictureControls.Add(scene, decorator, canvasNode, screenshot, hideUi, exit);
+        PictureControls.Add(scene, decorator, canvasNode, screenshot, hideUi, exit, panelImage);
 
         var cameraNode = scene.CreateNode("Main Camera");
         cameraNode.LocalPosition = HomePosition;
@@ -217,6 +217,7 @@ public static class GameScene
             TopBarImage = topBarImage,
             Tabs = [.. tabs.Select(t => RectTransform.Of(t.Node))],
             TabGap = theme.Spacing.TabGap,
+            SceneCards = [RectTransform.Of(popupUnequip.Children.First(c => c.Name == "Panel")), RectTransform.Of(popupScreenshot)],
         };
         canvasNode.AddComponent(shapeLayout);
         KeyboardHelpBuilder.Build(scene, art, theme, decorator, canvas, language);

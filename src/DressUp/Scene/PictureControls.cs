@@ -24,12 +24,13 @@ internal static class PictureControls
     /// <summary>The popup's close button, in canvas units.</summary>
     private const float CloseSize = GameScene.MinControlSize;
 
-    public static void Add(Scene scene, SlotDecorator decorator, Node canvas, Button screenshot, Button hideUi, Button exit)
+    /// <summary>Binds the picture buttons; <paramref name="panel"/>, the catalogue's backdrop, fills the column's place while the UI is hidden.</summary>
+    public static void Add(Scene scene, SlotDecorator decorator, Node canvas, Button screenshot, Button hideUi, Button exit, Image panel)
     {
         screenshot.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.MakeScreenshotToGallery)));
         hideUi.PressBindings.Add(new PressBinding(decorator, nameof(SlotDecorator.HideCanvas)));
         exit.Node.AddComponent<ButtonExit>();
-        AddShowUiControl(scene, decorator, canvas);
+        AddShowUiControl(scene, decorator, canvas, panel);
 
         var shutter = LoadShutter(scene.Runtime);
         decorator.audioMakeScreenshot = shutter;
@@ -53,19 +54,24 @@ internal static class PictureControls
 
     /// <summary>
     /// A canvas of its own holding a transparent button over the whole window, switched on only while the game's UI is
-    /// hidden: any tap brings the UI back. Being invisible, it never shows in a picture.
+    /// hidden: any tap brings the UI back. Being invisible, it never shows in a picture. Beside a catalogue column the
+    /// column's place keeps the panel's backdrop, so the hidden view shows the scene as framed, not the world past it.
     /// </summary>
-    private static void AddShowUiControl(Scene scene, SlotDecorator decorator, Node canvas)
+    private static void AddShowUiControl(Scene scene, SlotDecorator decorator, Node canvas, Image panel)
     {
         var root = scene.CreateNode("ShowUiCanvas");
         root.AddComponent(new Canvas { ExpandToFit = true, SortingOrder = ShowUiSortingOrder });
         root.AddComponent<GraphicRaycaster>();
         root.AddComponent<RectTransform>();
+        var backdrop = Fill(root, "ColumnBackdrop");
+        var opaque = panel.Color;
+        Image(backdrop, panel.Sprite, new Color(opaque.R, opaque.G, opaque.B, 1f), sliced: true, raycast: false);
+        backdrop.SetActive(false);
         var show = Fill(root, "BtnShowUI");
         Image(show, null, Color.Clear);
         Button(show, decorator, nameof(SlotDecorator.ShowCanvas));
         show.SetActive(false);
-        root.AddComponent(new FollowHiddenUi { Canvas = canvas, Control = show });
+        root.AddComponent(new FollowHiddenUi { Canvas = canvas, Control = show, Backdrop = backdrop });
     }
 
     /// <summary>The shutter sound from content/audio; a missing or broken file is logged and the pictures stay silent.</summary>
@@ -93,6 +99,9 @@ internal static class PictureControls
 
         public Node? Control { get; init; }
 
+        /// <summary>Fills the screen right of the camera's part while the UI is hidden; off when the camera has the whole screen.</summary>
+        public Node? Backdrop { get; init; }
+
         protected override void OnLateUpdate()
         {
             if (Canvas is null || Control is null || !Canvas.IsAlive() || !Control.IsAlive())
@@ -102,6 +111,24 @@ internal static class PictureControls
                 Control.SetActive(hidden);
             if (hidden != othersHidden)
                 HideOthers(hidden);
+            FollowCamera(hidden);
+        }
+
+        private void FollowCamera(bool hidden)
+        {
+            if (Backdrop is null || !Backdrop.IsAlive())
+                return;
+            var share = hidden && Stage.Camera.MainOf(Runtime.Scene) is { } camera ? camera.ScreenShare() : null;
+            var show = share is { Right: < 1f };
+            if (show)
+            {
+                var rect = RectTransform.Of(Backdrop);
+                rect.AnchorMin = new System.Numerics.Vector2(share!.Value.Right, 0f);
+                rect.AnchorMax = System.Numerics.Vector2.One;
+            }
+
+            if (Backdrop.ActiveSelf != show)
+                Backdrop.SetActive(show);
         }
 
         private void HideOthers(bool hide)

@@ -22,6 +22,9 @@ public sealed class ShapeLayout : Behaviour
     private const float ControlPitchY = 160f;
     private const float ControlMinGap = 12f;
 
+    /// <summary>Least room between a moved popup card and the window's edge.</summary>
+    public const float CardMargin = 16f;
+
     /// <summary>Room the column keeps under the items, where a row of colour swatches goes below the item panel.</summary>
     public const float ColumnFootRoom = 170f;
 
@@ -60,6 +63,12 @@ public sealed class ShapeLayout : Behaviour
     public required float TabGap { get; init; }
 
     public required ItemRowParts Items { get; init; }
+
+    /// <summary>
+    /// Popup cards about the scene (the take-off question, the picture's status), built centred on the window; in a column
+    /// layout they move over the scene's middle, as far as they stay inside the window.
+    /// </summary>
+    public IReadOnlyList<RectTransform> SceneCards { get; init; } = [];
 
     /// <summary>What the layout is now.</summary>
     public ScreenLayout Current { get; private set; } = new(ScreenShape.Portrait, 0f, 0f);
@@ -130,7 +139,7 @@ public sealed class ShapeLayout : Behaviour
 
     private void Remember()
     {
-        foreach (var r in (RectTransform[])[TopBar, BottomPanel, PanelColumn, Items.Row, Items.ScrollArea, Items.Content, RectTransform.Of(Items.Left.Node), RectTransform.Of(Items.Right.Node), .. TopButtons, .. RightEdgeButtons, .. Tabs])
+        foreach (var r in (RectTransform[])[TopBar, BottomPanel, PanelColumn, Items.Row, Items.ScrollArea, Items.Content, RectTransform.Of(Items.Left.Node), RectTransform.Of(Items.Right.Node), .. TopButtons, .. RightEdgeButtons, .. Tabs, .. SceneCards])
             portrait[r] = Placement.Of(r);
         panelColor = PanelImage.Color;
         leftSprite = Items.Left.Node.GetComponent<Image>()?.Sprite;
@@ -182,10 +191,23 @@ public sealed class ShapeLayout : Behaviour
             edge.AnchoredPosition = portrait[edge].Position - V(column, 0f);
 
         LayItemColumn();
+        CentreCardsOnScene(column, screen.X / scale);
 
         // The world shows in the scene's part only, framed as the portrait screen frames it above the panel.
         var viewHeight = screen.Y / PortraitSceneShare;
         Camera.Viewport = new RectangleF(0f, screen.Y - viewHeight, layout.SceneWidth, viewHeight);
+    }
+
+    private void CentreCardsOnScene(float column, float width)
+    {
+        foreach (var card in SceneCards)
+        {
+            var placed = portrait[card];
+            // The scene's middle lies half a column left of the window's; a card too wide for that stops at the margin.
+            var leftmost = (placed.Size.X / 2f) + CardMargin - (width / 2f) - placed.Position.X;
+            var shift = MathF.Min(0f, MathF.Max(-column / 2f, leftmost));
+            card.AnchoredPosition = placed.Position + V(shift, 0f);
+        }
     }
 
     /// <summary>Narrows the page tabs so they all fit across the column, as they fit across the portrait panel.</summary>

@@ -47,7 +47,10 @@ public sealed partial class SlotDecorator
         var stamp = new DateTime(Runtime.App.LocalNowTicks).ToString(GalleryTimeStampFormat, CultureInfo.InvariantCulture);
         var capture = ScreenCapture.Of(Runtime);
         var fileName = capture.PicturesPath + "/" + productName + "_" + stamp + ".jpg";
-        var shot = capture.CaptureScreenshot(fileName, CaptureFormat.Jpeg, quality: 75);
+        // The scene as the player sees it: beside a catalogue column that is the scene's part of the window only,
+        // never the world past its edge where the column stood.
+        var area = Camera.MainOf(Runtime.Scene)?.ScreenShare();
+        var shot = capture.CaptureScreenshot(fileName, CaptureFormat.Jpeg, quality: 75, area: area);
         var gallerySuccess = capture.AddToGallery(shot.Path);
 
         // The name the picture really gets: "_2", "_3"… after another picture of the same second, and the data

@@ -1,3 +1,4 @@
+using System.Drawing;
 using Stage.Imaging;
 
 namespace Stage.Capture;
@@ -12,8 +13,9 @@ public sealed class CaptureRequest
     private readonly TaskCompletionSource<string?> written = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile string path;
 
-    internal CaptureRequest(string requestedPath, string path, CaptureFormat format, int quality, int superSize)
+    internal CaptureRequest(string requestedPath, string path, CaptureFormat format, int quality, int superSize, RectangleF? area = null)
     {
+        Area = area;
         RequestedPath = requestedPath;
         this.path = path;
         Format = format;
@@ -38,6 +40,9 @@ public sealed class CaptureRequest
 
     /// <summary>How many times the screen's resolution the picture has.</summary>
     public int SuperSize { get; }
+
+    /// <summary>The part of the screen the picture keeps, as shares of its width and height from the top-left; null: all of it.</summary>
+    public RectangleF? Area { get; }
 
     /// <summary>A picture made by the caller instead of read from the frame; it runs on the writer's thread.</summary>
     internal Func<RgbaImage>? Picture { get; init; }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Drawing;
 using Stage.Imaging;
 using Stage.Rendering;
 
@@ -68,16 +69,20 @@ public sealed class ScreenCapture : IFrameSystem
     /// <summary>
     /// Asks for a picture of this frame, read at its end. The path is reserved at once: when a picture of this run or a
     /// file on disk holds it, the request gets the same name with "_2", "_3", … (<see cref="CaptureRequest.Path"/>).
+    /// <paramref name="area"/> keeps only that part of the screen, as shares of its width and height from the top-left
+    /// (see <see cref="Camera.ScreenShare"/>).
     /// </summary>
-    public CaptureRequest CaptureScreenshot(string path, CaptureFormat format, int quality = 75, int superSize = 1)
+    public CaptureRequest CaptureScreenshot(string path, CaptureFormat format, int quality = 75, int superSize = 1, RectangleF? area = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfLessThan(quality, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
         ArgumentOutOfRangeException.ThrowIfLessThan(superSize, 1);
+        if (area is { } a && !(a.Width > 0f && a.Height > 0f && a.Left >= 0f && a.Top >= 0f && a.Right <= 1f && a.Bottom <= 1f))
+            throw new ArgumentOutOfRangeException(nameof(area), a, "the area must be a non-empty part of the screen, in shares of 0 to 1");
 
         var full = Path.GetFullPath(path);
-        var request = new CaptureRequest(full, reservations.Reserve(full), format, quality, superSize);
+        var request = new CaptureRequest(full, reservations.Reserve(full), format, quality, superSize, area);
         pending.Add(request);
         return request;
     }
@@ -182,7 +187,7 @@ public sealed class ScreenCapture : IFrameSystem
             if (drawnFrame() is { ScreenWidth: > 0, ScreenHeight: > 0 } list)
             {
                 var larger = FrameSnapshot.Scaled(list, request.SuperSize);
-                return () => DrawListRasterizer.Draw(larger);
+                return () => Cropped(DrawListRasterizer.Draw(larger), request.Area);
             }
 
             logger.Warning($"[Capture] there is no draw list to draw {request.SuperSize} times larger; {request.Path} has the screen's size");
@@ -190,7 +195,26 @@ public sealed class ScreenCapture : IFrameSystem
 
         // Several pictures of one frame share one read-back.
         var image = frame ??= source.ReadFrame();
-        return () => image;
+        return request.Area is null ? () => image : () => Cropped(image, request.Area);
+    }
+
+    /// <summary>The part of the image the area covers, its edges on whole pixels; the image itself when there is no area.</summary>
+    internal static RgbaImage Cropped(RgbaImage image, RectangleF? area)
+    {
+        if (area is not { } a)
+            return image;
+        var x0 = Math.Clamp((int)MathF.Round(a.Left * image.Width), 0, image.Width);
+        var x1 = Math.Clamp((int)MathF.Round(a.Right * image.Width), x0, image.Width);
+        var y0 = Math.Clamp((int)MathF.Round(a.Top * image.Height), 0, image.Height);
+        var y1 = Math.Clamp((int)MathF.Round(a.Bottom * image.Height), y0, image.Height);
+        if (x0 == 0 && y0 == 0 && x1 == image.Width && y1 == image.Height)
+            return image;
+
+        var width = x1 - x0;
+        var pixels = new byte[width * (y1 - y0) * 4];
+        for (var y = y0; y < y1; y++)
+            Array.Copy(image.Pixels, ((y * image.Width) + x0) * 4, pixels, (y - y0) * width * 4, width * 4);
+        return new RgbaImage(width, y1 - y0, pixels);
     }
 
     private void Fail(CaptureRequest request, string reason)

@@ -49,6 +49,21 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// The part of the screen the camera draws into, as shares of the screen's width and height from its top-left
+    /// corner (as pictures are stored); null when that is the whole screen.
+    /// </summary>
+    public RectangleF? ScreenShare()
+    {
+        if (Viewport is not { Width: > 0f, Height: > 0f } v)
+            return null;
+        var (w, h) = ScreenSize;
+        var seen = RectangleF.Intersect(v, new RectangleF(0f, 0f, w, h));
+        if (seen.Width <= 0f || seen.Height <= 0f || (seen.Width >= w && seen.Height >= h))
+            return null;
+        return new RectangleF(seen.X / w, (h - seen.Bottom) / h, seen.Width / w, seen.Height / h);
+    }
+
     /// <summary>World units per screen pixel.</summary>
     public float UnitsPerPixel => DrawnOrthographicSize * 2f / View().Height;
 

@@ -235,6 +235,40 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
         Assert.True(seenLeft >= left - 0.01f && seenRight <= right + 0.01f, $"the scene shows {seenLeft:0.00}..{seenRight:0.00}, the background spans {left:0.00}..{right:0.00}");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(640, 660)]
+    [InlineData(800, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 720)]
+    public void The_take_off_question_and_the_picture_popup_sit_over_the_scene_and_inside_the_window(int width, int height)
+    {
+        var handles = Start(width, height);
+        var layout = handles.Layout!.Current;
+        var window = new RectangleF(0f, 0f, width, height);
+        var cards = new[] { (handles.PopupUnequipQ, Card: handles.PopupUnequipQ.Children.Single(c => c.Name == "Panel")), (handles.PopupScreenshot, Card: handles.PopupScreenshot) };
+
+        foreach (var (popup, card) in cards)
+        {
+            popup.SetActive(true);
+            game.Step();
+            var rect = RectTransform.Of(card).GetScreenRect();
+            Assert.True(Inside(rect, window), $"{card.Name} at {rect} leaves the {width}x{height} window");
+
+            // Over the scene's middle; a card wider than that allows stops at the window's left edge, no further right.
+            var middle = layout.SceneWidth / 2f;
+            var centre = rect.X + (rect.Width / 2f);
+            var atEdge = rect.X <= (ShapeLayout.CardMargin * handles.Canvas.ScaleFactor) + 1f;
+            Assert.True(MathF.Abs(centre - middle) < 1f || (atEdge && centre > middle), $"{card.Name} centred at {centre:0.0}, the scene's middle is {middle:0.0}");
+            popup.SetActive(false);
+        }
+
+        // The question still dims the whole window, the column too.
+        Assert.True(Near(RectTransform.Of(handles.PopupUnequipQ).GetScreenRect(), window), "the take-off question's dim does not cover the window");
+    }
+
     private GameSceneHandles Start(int width, int height)
     {
         game.App.ScreenWidth = width;

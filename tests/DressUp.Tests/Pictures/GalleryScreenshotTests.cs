@@ -222,6 +222,52 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
         Assert.Empty(frame.ReadsWithUi);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(360, 640)]
+    [InlineData(800, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 720)]
+    public void The_picture_and_the_hidden_ui_view_show_the_scene_as_framed_beside_a_column_and_the_whole_screen_in_portrait(int width, int height)
+    {
+        game.App.ScreenWidth = width;
+        game.App.ScreenHeight = height;
+        Open(new DateTime(2024, 3, 5, 14, 7, 9));
+        var column = RectTransform.Of(handles.BottomPanel).GetScreenRect();
+        var hasColumn = handles.Layout!.Current.HasColumn;
+        Assert.Equal(width >= height, hasColumn);
+        var backdrop = game.Scene.AllNodes().Single(n => n.Name == "ColumnBackdrop");
+
+        // Hidden UI: the column's place is covered by its backdrop; a portrait screen has no such place.
+        handles.TopBar.SelfAndDescendants().Single(n => n.Name == "BtnHideUI").GetComponent<Button>()!.Press();
+        game.Step(2);
+        Assert.Equal(hasColumn, backdrop.ActiveInHierarchy);
+        if (hasColumn)
+        {
+            var covered = RectTransform.Of(backdrop).GetScreenRect();
+            Assert.Equal((column.X, (float)width, 0f, (float)height), (covered.X, covered.Right, covered.Top, covered.Bottom), new NearRect());
+        }
+
+        game.Scene.AllNodes().Single(n => n.Name == "BtnShowUI").GetComponent<Button>()!.Press();
+        game.Step();
+        Assert.False(backdrop.ActiveInHierarchy);
+
+        handles.ScreenshotButton.Press();
+        game.Step(2);
+        WaitForPictures();
+        var image = ImageCodec.Decode(File.ReadAllBytes(Assert.Single(Directory.GetFiles(Pictures))));
+        var sceneWidth = hasColumn ? (int)MathF.Round(column.X) : width;
+        Assert.Equal((sceneWidth, height), (image.Width, image.Height));
+    }
+
+    private sealed class NearRect : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 1f && MathF.Abs(a.Item2 - b.Item2) < 1f && MathF.Abs(a.Item3 - b.Item3) < 1f && MathF.Abs(a.Item4 - b.Item4) < 1f;
+
+        public int GetHashCode((float, float, float, float) obj) => 0;
+    }
+
     /// <summary>A file where the Pictures folder should be, so the folder can be neither found nor made.</summary>
     private void BlockPictures()
     {

@@ -197,6 +197,53 @@ public sealed class ScreenCaptureTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_of_part_of_the_screen_keeps_those_pixels_exactly_also_drawn_larger()
+    {
+        // The left 5/8 and the lower 3/4 of a 64x40 frame: columns 0..39, rows 10..39, so the right edge reaches 8
+        // columns into the right-hand quarters and the top edge 10 rows into the upper ones.
+        var list = new DrawList { ScreenWidth = 64, ScreenHeight = 40, ClearColor = new Color(0f, 0f, 0f, 1f) };
+        var red = new Texture(1, 1, [255, 0, 0, 255], "red") { Filter = false };
+        list.AddRect(red, new System.Drawing.RectangleF(38f, 0f, 2f, 40f), DrawList.FullUv, Color.White);
+        var capture = NewCapture(() => list);
+        var area = new System.Drawing.RectangleF(0f, 0.25f, 0.625f, 0.75f);
+
+        var part = capture.CaptureScreenshot(Path.Combine(Data, "part.png"), CaptureFormat.Png, area: area);
+        var large = capture.CaptureScreenshot(Path.Combine(Data, "part-large.png"), CaptureFormat.Png, superSize: 2, area: area);
+        capture.RunFrame();
+
+        var picture = ImageCodec.Decode(File.ReadAllBytes(Written(part)));
+        Assert.Equal((40, 30), Size(picture));
+        var whole = frame.ReadFrame();
+        for (var y = 0; y < 30; y++)
+        {
+            for (var x = 0; x < 40; x++)
+                Assert.Equal(whole.GetPixel(x, y + 10), picture.GetPixel(x, y));
+        }
+
+        // Twice as large, the same part: the red line at the part's right edge is its last four columns.
+        var drawn = ImageCodec.Decode(File.ReadAllBytes(Written(large)));
+        Assert.Equal((80, 60), Size(drawn));
+        Assert.Equal([new Color(0f, 0f, 0f, 1f), new Color(1f, 0f, 0f, 1f), new Color(1f, 0f, 0f, 1f)], new[] { 75, 76, 79 }.Select(x => drawn.GetPixel(x, 30)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f)]
+    [InlineData(-0.1f, 0f, 0.5f, 1f)]
+    [InlineData(0.6f, 0f, 0.5f, 1f)]
+    [InlineData(0f, 0.5f, 1f, 0.6f)]
+    [InlineData(float.NaN, 0f, 0.5f, 1f)]
+    public void An_area_outside_the_screen_is_refused_at_once_and_nothing_is_reserved(float x, float y, float width, float height)
+    {
+        var capture = NewCapture();
+        var path = Path.Combine(Pictures, "shot.png");
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => capture.CaptureScreenshot(path, CaptureFormat.Png, area: new System.Drawing.RectangleF(x, y, width, height)));
+
+        Assert.Equal(0, capture.Requested);
+        Assert.Equal(path, capture.CaptureScreenshot(path, CaptureFormat.Png).Path);
+    }
+
+    [Fact]
     public void A_texture_that_let_its_pixels_go_is_drawn_into_the_larger_picture_and_stays_without_them()
     {
         var loads = new System.Collections.Concurrent.ConcurrentBag<int>();
