@@ -128,21 +128,19 @@ public static class GameBoot
                 textures.Add(texture);
         }
 
-        foreach (var texture in textures)
+        // One work item, not one a picture: the thread pool's queue stays free for the music's and the icons' loads.
+        _ = Task.Run(() => Parallel.ForEach(textures, texture =>
         {
-            _ = Task.Run(() =>
+            try
             {
-                try
-                {
-                    texture.LoadAhead();
-                }
-                catch (Exception)
-                {
-                    // Nothing may escape a worker: a source that fails fails again when the texture is drawn, and is
-                    // reported there, on the frame's thread.
-                }
-            });
-        }
+                texture.LoadAhead();
+            }
+            catch (Exception)
+            {
+                // Nothing may escape a worker: a source that fails fails again when the texture is drawn, and is
+                // reported there, on the frame's thread.
+            }
+        }));
     }
 
     /// <summary>The catalogue being prepared, and how far it has got.</summary>
