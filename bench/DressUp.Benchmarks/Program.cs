@@ -5,6 +5,7 @@ using DressUp.Benchmarks.Frame;
 using DressUp.Benchmarks.Play;
 using DressUp.Benchmarks.Robustness;
 using DressUp.Benchmarks.Startup;
+using DressUp.Benchmarks.Wardrobe;
 
 namespace DressUp.Benchmarks;
 
@@ -28,6 +29,8 @@ public static class Program
             return MusicDump.Run();
         if (args.Contains(StartupBenchmark.Flag))
             return StartupBenchmark.Run(args);
+        if (args.Contains(EquipBenchmarks.Flag))
+            return EquipBenchmarks.Run(args);
         if (args.Contains(PlayBenchmark.Flag))
             return PlayBenchmark.Run(args);
         if (args.Contains(MemorySoak.Flag))

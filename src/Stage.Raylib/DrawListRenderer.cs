@@ -179,14 +179,14 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Premultiplies a straight tint: the blend mode expects colour already scaled by alpha.</summary>
-    internal static RlColor Premultiplied(Stage.Color c)
+    public static RlColor Premultiplied(Stage.Color c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
     }
 
     /// <summary>The clear colour over black: the frame is always opaque.</summary>
-    internal static RlColor Opaque(Stage.Color c)
+    public static RlColor Opaque(Stage.Color c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), (byte)255);

@@ -13,6 +13,13 @@ public sealed class FrameComposer : IFrameSystem
     private readonly List<ISceneDrawSource> sources = [];
     private readonly List<(SpriteRenderer Renderer, int Order)> sprites = [];
 
+    // The sprite renderers of the scene's active nodes in hierarchy order, kept while the scene's shape stays the same
+    // (its roots and their tree stamps), so a frame does not walk every node of the scene to find the few sprites.
+    private readonly List<SpriteRenderer> renderers = [];
+    private readonly List<int> rootStamps = [];
+    private Scene? renderersScene;
+    private int renderersRootsVersion;
+
     /// <summary>The sky behind the world; its "_FrontTex" fills the screen.</summary>
     public Material? Sky { get; set; }
 
@@ -61,8 +68,11 @@ public sealed class FrameComposer : IFrameSystem
         if (Sky?.GetTexture("_FrontTex") is { } sky)
             list.AddRect(sky, new RectangleF(0, 0, w, h), CoverUv(sky, w, h), Color.White);
 
+        var hasSky = list.Quads.Count > 0;
         if (camera is not null)
             CollectSprites(runtime, camera, list);
+        if (!DropWhatIsHidden(list, w, h) && hasSky)
+            CropSky(list, w, h);
 
         foreach (var source in sources)
             source.Collect(runtime, list);
@@ -72,13 +82,10 @@ public sealed class FrameComposer : IFrameSystem
     {
         sprites.Clear();
         var order = 0;
-        foreach (var node in runtime.Scene.ActiveNodes())
+        foreach (var r in SceneRenderers(runtime.Scene))
         {
-            foreach (var c in node.Components)
-            {
-                if (c is SpriteRenderer { Enabled: true, Sprite: not null } r && !r.isDestroyed)
-                    sprites.Add((r, order++));
-            }
+            if (r is { Enabled: true, Sprite: not null } && !r.isDestroyed)
+                sprites.Add((r, order++));
         }
 
         // Stable: equal sorting orders keep hierarchy order, so later nodes draw on top.
@@ -100,6 +107,141 @@ public sealed class FrameComposer : IFrameSystem
         if (ShowColliders)
             CollectColliderOutlines(runtime, camera, list);
     }
+
+    private List<SpriteRenderer> SceneRenderers(Scene scene)
+    {
+        var roots = scene.roots;
+        var same = ReferenceEquals(scene, renderersScene) && scene.RootsVersion == renderersRootsVersion && roots.Count == rootStamps.Count;
+        for (var i = 0; same && i < roots.Count; i++)
+            same = roots[i].TreeStamp == rootStamps[i];
+        if (same)
+            return renderers;
+
+        renderers.Clear();
+        foreach (var node in scene.ActiveNodes())
+        {
+            foreach (var c in node.Components)
+            {
+                if (c is SpriteRenderer r)
+                    renderers.Add(r);
+            }
+        }
+
+        renderersScene = scene;
+        renderersRootsVersion = scene.RootsVersion;
+        rootStamps.Clear();
+        foreach (var root in roots)
+            rootStamps.Add(root.TreeStamp);
+        return renderers;
+    }
+
+    /// <summary>
+    /// Leaves out the sky and the sprites behind the front-most opaque quad that fills the screen (the room's picture
+    /// when the camera is close): none of their pixels could show, and drawing them is a screenful of fill each.
+    /// </summary>
+    private static bool DropWhatIsHidden(DrawList list, int w, int h)
+    {
+        var quads = list.Quads;
+        for (var i = quads.Count - 1; i > 0; i--)
+        {
+            var q = quads[i];
+            if (IsOpaque(q) && CoversScreen(q, w, h))
+            {
+                quads.RemoveRange(0, i);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Cuts the sky (the first quad) down to the rows that opaque upright sprites across the whole width leave open,
+    /// from the top and from the bottom: a room picture over the upper screen leaves only the strip below it. The UVs
+    /// are cut in step, so the rows still drawn look as before.
+    /// </summary>
+    private static void CropSky(DrawList list, int w, int h)
+    {
+        var quads = list.Quads;
+        float bottom = 0f, top = h;
+        for (var changed = true; changed && bottom < top;)
+        {
+            changed = false;
+            for (var i = 1; i < quads.Count; i++)
+            {
+                var q = quads[i];
+                if (!IsOpaque(q) || !IsUpright(q, out var x0, out var y0, out var x1, out var y1) || x0 > 0f || x1 < w)
+                    continue;
+                if (y0 <= bottom && y1 >= top)
+                {
+                    top = bottom;
+                    break;
+                }
+
+                if (y1 >= top && y0 < top)
+                {
+                    top = y0;
+                    changed = true;
+                }
+                else if (y0 <= bottom && y1 > bottom)
+                {
+                    bottom = y1;
+                    changed = true;
+                }
+            }
+        }
+
+        if (bottom <= 0f && top >= h)
+            return;
+        if (bottom >= top)
+        {
+            quads.RemoveAt(0);
+            return;
+        }
+
+        var sky = quads[0];
+        var uv = sky.Uv;
+        float V(float y) => uv.Bottom - (y / h * uv.Height);
+        var cropped = new RectangleF(uv.X, V(top), uv.Width, V(bottom) - V(top));
+        quads[0] = sky with
+        {
+            P0 = new Vector2(0, bottom),
+            P1 = new Vector2(w, bottom),
+            P2 = new Vector2(w, top),
+            P3 = new Vector2(0, top),
+            Uv = cropped,
+        };
+    }
+
+    private static bool IsOpaque(in DrawQuad q) => q.Clip < 0 && q.Tint.A >= 1f && (q.Texture is null || q.Texture.IsOpaque);
+
+    /// <summary>An axis-aligned quad's extent, either way round.</summary>
+    private static bool IsUpright(in DrawQuad q, out float x0, out float y0, out float x1, out float y1)
+    {
+        x0 = MathF.Min(q.P0.X, q.P1.X);
+        x1 = MathF.Max(q.P0.X, q.P1.X);
+        y0 = MathF.Min(q.P0.Y, q.P3.Y);
+        y1 = MathF.Max(q.P0.Y, q.P3.Y);
+        return q.P0.Y == q.P1.Y && q.P3.Y == q.P2.Y && q.P0.X == q.P3.X && q.P1.X == q.P2.X;
+    }
+
+    /// <summary>Whether the screen's four corners lie inside the quad (a convex one, either way round).</summary>
+    private static bool CoversScreen(in DrawQuad q, int w, int h)
+    {
+        var turn = Cross(q.P1 - q.P0, q.P2 - q.P1);
+        if (turn == 0f)
+            return false;
+        var sign = MathF.Sign(turn);
+        return Inside(q, new Vector2(0, 0), sign) && Inside(q, new Vector2(w, 0), sign) && Inside(q, new Vector2(w, h), sign) && Inside(q, new Vector2(0, h), sign);
+    }
+
+    private static bool Inside(in DrawQuad q, Vector2 p, float sign) =>
+        Cross(q.P1 - q.P0, p - q.P0) * sign >= 0f &&
+        Cross(q.P2 - q.P1, p - q.P1) * sign >= 0f &&
+        Cross(q.P3 - q.P2, p - q.P2) * sign >= 0f &&
+        Cross(q.P0 - q.P3, p - q.P3) * sign >= 0f;
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
     private static void CollectColliderOutlines(Runtime runtime, Camera camera, DrawList list)
     {

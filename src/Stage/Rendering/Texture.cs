@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Stage;
 
 /// <summary>
@@ -12,6 +15,7 @@ public sealed class Texture
     private readonly Func<byte[]>? source;
     private byte[]? pixels;
     private byte[]? alpha;
+    private bool? opaque;
 
     public Texture(int width, int height, byte[] premultipliedRgba, string name = "")
         : this(width, height, premultipliedRgba, null, name)
@@ -101,6 +105,28 @@ public sealed class Texture
     /// <summary>The backend's GPU object; opaque to everything else.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>
+    /// True when every texel is fully opaque, so a quad of it with an opaque tint hides whatever lies under it. Found
+    /// once, from the pixels or the alpha in memory; a texture whose pixels were never loaded is not known to be opaque
+    /// and counts as not, so asking never loads anything.
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (opaque is { } known)
+                    return known;
+                if (pixels is not null)
+                    opaque = AllOpaque(pixels);
+                else if (alpha is not null)
+                    opaque = alpha.AsSpan().IndexOfAnyExcept((byte)255) < 0;
+                return opaque ?? false;
+            }
+        }
+    }
+
     public void Update(byte[] premultipliedRgba)
     {
         if (premultipliedRgba.Length != Width * Height * 4)
@@ -109,6 +135,7 @@ public sealed class Texture
         {
             pixels = premultipliedRgba;
             alpha = null;
+            opaque = null;
         }
 
         Version++;
@@ -162,6 +189,38 @@ public sealed class Texture
         }
 
         return Pixels[(((y * Width) + x) * 4) + 3] / 255f;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (var i = 3; i < rgba.Length; i += 4)
+            {
+                if (rgba[i] != 255)
+                    return false;
+            }
+
+            return true;
+        }
+
+        // Four bytes a texel, alpha in the top byte of each little-endian word: a vector compares many at once.
+        var words = MemoryMarshal.Cast<byte, uint>(rgba);
+        var alphaBits = new Vector<uint>(0xFF000000u);
+        var n = 0;
+        for (; n <= words.Length - Vector<uint>.Count; n += Vector<uint>.Count)
+        {
+            if ((new Vector<uint>(words[n..]) & alphaBits) != alphaBits)
+                return false;
+        }
+
+        for (; n < words.Length; n++)
+        {
+            if ((words[n] & 0xFF000000u) != 0xFF000000u)
+                return false;
+        }
+
+        return true;
     }
 
     private static byte[] AlphaOf(byte[] rgba)

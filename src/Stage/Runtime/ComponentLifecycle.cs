@@ -176,10 +176,11 @@ internal sealed class ComponentLifecycle
     {
         // Components created during the loop wait for their OnStart next frame, so the count is fixed here.
         var count = live.Count;
+        var hook = late ? FrameHooks.LateUpdate : FrameHooks.Update;
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
-            if (!c.registered || !c.started || !c.enabledCalled)
+            if (!c.registered || !c.started || !c.enabledCalled || (c.frameHooks & hook) == 0)
                 continue;
             try
             {
@@ -238,6 +239,7 @@ internal sealed class ComponentLifecycle
 
         c.created = true;
         c.registered = true;
+        c.frameHooks = FrameHooksOf.Class(c.GetType());
         live.Add(c);
         Guard(c.OnCreated);
         if (!c.isDestroyed && !c.destroyQueued)

@@ -14,6 +14,9 @@ public abstract class Component : StageObject
     internal bool enabledCalled;
     internal bool started;
     internal bool registered;
+
+    /// <summary>Which per-frame hooks the component's class overrides (<see cref="FrameHooks"/>); the others are never called.</summary>
+    internal FrameHooks frameHooks = FrameHooks.Update | FrameHooks.LateUpdate;
     internal bool startQueued;
 
     // The frame in which the component last became active and enabled; a press already under way then never reaches it.

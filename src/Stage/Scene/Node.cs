@@ -77,6 +77,7 @@ public sealed class Node : StageObject
 
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        TreeChanged();
         if (wasActive != ActiveInHierarchy)
             Scene?.Runtime.OnActiveInHierarchyChanged(this);
     }
@@ -152,7 +153,9 @@ public sealed class Node : StageObject
         else
             oldScene?.RemoveRoot(this);
 
+        parent?.TreeChanged();
         parent = newParent;
+        newParent?.TreeChanged();
         if (newParent is not null)
         {
             newParent.children.Add(this);
@@ -183,6 +186,10 @@ public sealed class Node : StageObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (parent is not null)
+            parent.TreeChanged();
+        else
+            Scene!.RootsVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -211,11 +218,36 @@ public sealed class Node : StageObject
 
         component.node = this;
         components.Add(component);
+        TreeChanged();
         Scene?.Runtime.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        TreeChanged();
+    }
+
+    /// <summary>
+    /// Changes whenever a node in the tree under this one (itself included) gains or loses a child or a component,
+    /// moves among its siblings or is switched on or off: what is worked out from a tree's shape alone stays valid
+    /// while its root's stamp stays the same. Stamps come from one counter, so no two changes share one.
+    /// </summary>
+    internal int TreeStamp => treeStamp;
+
+    private static int stamps;
+    private int treeStamp;
+
+    private void TreeChanged()
+    {
+        var stamp = Interlocked.Increment(ref stamps);
+        for (var n = this; n is not null; n = n.parent)
+            n.treeStamp = stamp;
+    }
+
+    /// <summary>The layout pass's plan for the tree under this node, kept with it (see <c>UiLayout</c>).</summary>
+    internal object? layoutPlan;
 
     public T? GetComponent<T>()
         where T : class
@@ -357,6 +389,7 @@ public sealed class Node : StageObject
         if (parent is not null)
         {
             parent.children.Remove(this);
+            parent.TreeChanged();
             parent = null;
         }
     }

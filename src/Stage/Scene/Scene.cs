@@ -47,13 +47,18 @@ public sealed class Scene
     {
         root.rootScene = this;
         roots.Add(root);
+        RootsVersion++;
     }
 
     internal void RemoveRoot(Node root)
     {
         roots.Remove(root);
         root.rootScene = null;
+        RootsVersion++;
     }
+
+    /// <summary>Changes whenever a root is added, removed or moved; with the roots' tree stamps it tells a scene unchanged in shape.</summary>
+    internal int RootsVersion { get; set; }
 
     /// <summary>Every live node of the scene, pre-order, roots in order.</summary>
     public IEnumerable<Node> AllNodes()

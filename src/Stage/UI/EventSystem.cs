@@ -60,8 +60,12 @@ public sealed class EventSystem : Behaviour
         fingers = [];
     }
 
+    /// <summary>Whether the last <see cref="Process"/> called a handler, which may have changed the UI.</summary>
+    internal bool Handled { get; private set; }
+
     internal void Process(InputState input)
     {
+        Handled = false;
         if (input.TouchCount > 0)
         {
             SetHovered(null);
@@ -127,6 +131,7 @@ public sealed class EventSystem : Behaviour
         e.PressTarget = ThereBeforeThisFrame(Find<IPointerPressHandler>(node));
         e.DragTarget = ThereBeforeThisFrame(Find<IPointerDragHandler>(node));
         e.EligibleForClick = e.PressTarget is not null;
+        Handled = true;
         (e.PressTarget as IPointerPressHandler)?.OnPointerDown(e);
     }
 
@@ -146,6 +151,7 @@ public sealed class EventSystem : Behaviour
                 return;
 
             e.Dragging = true;
+            Handled = true;
             drag.OnBeginDrag(e);
 
             // A drag taken by something else (the scroll view around a button) ends the press without a click.
@@ -158,6 +164,7 @@ public sealed class EventSystem : Behaviour
             }
         }
 
+        Handled = true;
         drag.OnDrag(e);
     }
 
@@ -166,6 +173,7 @@ public sealed class EventSystem : Behaviour
         e.Position = position;
         if (e.PressTarget is IPointerPressHandler press && e.PressTarget.IsAlive())
         {
+            Handled = true;
             press.OnPointerUp(e);
             if (!cancelled && e.EligibleForClick)
             {
@@ -176,7 +184,11 @@ public sealed class EventSystem : Behaviour
         }
 
         if (e.Dragging && e.DragTarget is IPointerDragHandler drag && e.DragTarget.IsAlive())
+        {
+            Handled = true;
             drag.OnEndDrag(e);
+        }
+
         e.Reset();
     }
 
@@ -201,6 +213,8 @@ public sealed class EventSystem : Behaviour
     {
         if (ReferenceEquals(target, hovered))
             return;
+
+        Handled = true;
         if (hovered is IHoverHandler old && hovered.IsAlive())
             old.SetHovered(false);
         hovered = target;
@@ -211,7 +225,10 @@ public sealed class EventSystem : Behaviour
     {
         RaycastAll(position, hits);
         if (hits.Count > 0 && Find<IScrollHandler>(hits[0].Node) is IScrollHandler handler)
+        {
+            Handled = true;
             handler.OnScroll(delta);
+        }
     }
 
     private Component? ThereBeforeThisFrame(Component? target) =>

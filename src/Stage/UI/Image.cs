@@ -101,7 +101,22 @@ public class Image : Graphic
     internal static void AddQuad(in DrawTarget target, in LocalRect r, in Matrix3x2 toScreen, Texture? texture, RectangleF uv, Color color)
     {
         var (bl, br, tr, tl) = UiSpace.Corners(r, toScreen);
+        if (target.Clip >= 0 && OutsideScissor(target.List.Clips[target.Clip], bl, br, tr, tl))
+            return;
         target.List.AddQuad(texture, bl, br, tr, tl, uv, color, target.Clip);
+    }
+
+    /// <summary>
+    /// True when no pixel of the quad can pass its clip: the renderers widen a clip to whole pixels, so only a quad
+    /// beyond those edges (a button scrolled out of its view) is left out, and the picture stays the same.
+    /// </summary>
+    private static bool OutsideScissor(RectangleF clip, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        var minX = MathF.Min(MathF.Min(bl.X, br.X), MathF.Min(tr.X, tl.X));
+        var maxX = MathF.Max(MathF.Max(bl.X, br.X), MathF.Max(tr.X, tl.X));
+        var minY = MathF.Min(MathF.Min(bl.Y, br.Y), MathF.Min(tr.Y, tl.Y));
+        var maxY = MathF.Max(MathF.Max(bl.Y, br.Y), MathF.Max(tr.Y, tl.Y));
+        return maxX <= MathF.Floor(clip.Left) || minX >= MathF.Ceiling(clip.Right) || maxY <= MathF.Floor(clip.Top) || minY >= MathF.Ceiling(clip.Bottom);
     }
 
     private static LocalRect Fit(in LocalRect rect, float width, float height)

@@ -4,16 +4,57 @@ namespace Stage.UI;
 
 /// <summary>
 /// The layout pass of one canvas: sizes bottom-up (groups measure their children, fitters take the result), then
-/// places children top-down. It allocates nothing, so it can run every frame and before every hit test.
+/// places children top-down. Between changes to the tree's shape it allocates nothing, so it can run every frame
+/// and before every hit test.
 /// </summary>
 internal static class UiLayout
 {
     public static void Rebuild(Node root)
     {
+        var version = root.TreeStamp;
+        if (root.layoutPlan is not Plan plan || plan.TreeStamp != version)
+            root.layoutPlan = plan = PlanFor(root, version);
+
+        foreach (var node in plan.MeasureOrder)
+            MeasureOwn(node);
+        foreach (var node in plan.ArrangeOrder)
+            ArrangeOwn(node);
+    }
+
+    /// <summary>
+    /// The nodes with a layout group or a fitter, children before their parent for measuring and after it for
+    /// arranging. Found by walking the whole tree, so it is kept until the tree's shape changes (its root's stamp): a frame then visits
+    /// only these few nodes, not every node of the canvas.
+    /// </summary>
+    private sealed record Plan(int TreeStamp, Node[] MeasureOrder, Node[] ArrangeOrder);
+
+    private static readonly Node[] NoNodes = [];
+
+    private static Plan PlanFor(Node root, int version)
+    {
         if (!HasLayout(root))
-            return;
-        Measure(root);
-        Arrange(root);
+            return new Plan(version, NoNodes, NoNodes);
+        var measure = new List<Node>();
+        var arrange = new List<Node>();
+        Collect(root, measure, arrange);
+        return new Plan(version, [.. measure], [.. arrange]);
+    }
+
+    private static void Collect(Node node, List<Node> measure, List<Node> arrange)
+    {
+        var lays = node.GetComponent<LayoutGroup>() is not null || node.GetComponent<ContentSizeFitter>() is not null;
+        if (lays)
+            arrange.Add(node);
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.isDestroyed)
+                Collect(child, measure, arrange);
+        }
+
+        if (lays)
+            measure.Add(node);
     }
 
     // Most trees have no layout at all; a quick look saves both walks.
@@ -31,16 +72,8 @@ internal static class UiLayout
         return false;
     }
 
-    private static void Measure(Node node)
+    private static void MeasureOwn(Node node)
     {
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.ActiveSelf && !child.isDestroyed)
-                Measure(child);
-        }
-
         var group = node.GetComponent<LayoutGroup>();
         if (group is { Enabled: true })
             group.Measure(CurrentSize(node));
@@ -49,18 +82,10 @@ internal static class UiLayout
             Fit(fitter, rt, group is { Enabled: true } ? group.PreferredSize : Preferred(node));
     }
 
-    private static void Arrange(Node node)
+    private static void ArrangeOwn(Node node)
     {
         if (node.GetComponent<LayoutGroup>() is { Enabled: true } group)
             group.Arrange(UiSpace.SizeOf(node));
-
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (child.ActiveSelf && !child.isDestroyed)
-                Arrange(child);
-        }
     }
 
     private static Vector2 CurrentSize(Node node)

@@ -19,6 +19,7 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
     private readonly List<ScrollRect> scrollRects = [];
     private readonly List<ScrollRect> scrollStep = [];
     private int registrations;
+    private EventSystem? freshLayoutFor;
 
     // State of the current walk, kept in fields so the recursion passes little and allocates nothing.
     private DrawList? drawList;
@@ -80,7 +81,8 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
 
     internal void Raycast(Canvas canvas, GraphicRaycaster raycaster, Vector2 screenPosition, List<RaycastResult> results)
     {
-        UiLayout.Rebuild(canvas.Node);
+        if (freshLayoutFor is not { Handled: false })
+            UiLayout.Rebuild(canvas.Node);
         UiSpace.CanvasPlacement(canvas, out var rect, out var toScreen);
         var start = results.Count;
         hits = results;
@@ -181,10 +183,24 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
     public void RunFrame()
     {
         LayoutAll();
-        CurrentEventSystem?.Process(runtime.Input);
+        if (CurrentEventSystem is { } events)
+        {
+            // Until a handler runs, the pointer's raycasts find the layout just made.
+            freshLayoutFor = events;
+            try
+            {
+                events.Process(runtime.Input);
+            }
+            finally
+            {
+                freshLayoutFor = null;
+            }
 
-        // A click may have added buttons or reset a scroll view: lay out again before anything moves.
-        LayoutAll();
+            // A click may have added buttons or reset a scroll view: lay out again before anything moves.
+            if (events.Handled)
+                LayoutAll();
+        }
+
         scrollStep.Clear();
         scrollStep.AddRange(scrollRects);
         var dt = runtime.Clock.UnscaledDeltaTime;

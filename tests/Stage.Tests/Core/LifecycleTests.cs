@@ -227,4 +227,30 @@ public sealed class LifecycleTests
     {
         protected internal override void OnUpdate() => throw new InvalidOperationException("update failed");
     }
+
+    [Fact]
+    public void Frame_hooks_reach_every_class_that_has_them_however_it_got_them()
+    {
+        using var game = new TestGame();
+        var journal = new List<string>();
+        game.Add<InheritsProbe>(p => p.journal = journal, "Inherited");
+        game.Add<LateOnly>(p => p.journal = journal, "Late");
+        journal.Clear();
+
+        game.Step(2);
+
+        Assert.Equal(
+            ["Inherited:Start", "Inherited:Update", "Inherited:LateUpdate", "Late:Late", "Inherited:Update", "Inherited:LateUpdate", "Late:Late"],
+            journal);
+    }
+
+    /// <summary>Overrides nothing itself: its hooks come from <see cref="Probe"/>.</summary>
+    private sealed class InheritsProbe : Probe;
+
+    private sealed class LateOnly : Behaviour
+    {
+        public List<string> journal = [];
+
+        protected internal override void OnLateUpdate() => journal.Add($"{Name}:Late");
+    }
 }

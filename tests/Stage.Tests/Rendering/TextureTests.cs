@@ -86,4 +86,47 @@ public sealed class TextureTests
         Assert.False(uploaded.PixelsLoaded);
         Assert.Equal(2, loads);
     }
+
+    private static byte[] OpaqueTexels(int count, byte lastAlpha)
+    {
+        var pixels = new byte[count * 4];
+        for (var i = 0; i < count; i++)
+            pixels[(i * 4) + 3] = 255;
+        pixels[^1] = lastAlpha;
+        return pixels;
+    }
+
+    [Theory]
+    [InlineData(3, 255, false, true)]
+    [InlineData(3, 254, false, false)]
+    [InlineData(67, 255, false, true)]    // more texels than one vector holds, and a few over
+    [InlineData(67, 254, false, false)]   // the odd one in the last few
+    [InlineData(64, 0, false, false)]
+    [InlineData(67, 255, true, true)]     // pixels let go: the alpha kept answers
+    [InlineData(67, 200, true, false)]
+    public void A_texture_knows_whether_every_texel_is_opaque(int texels, byte lastAlpha, bool released, bool opaque)
+    {
+        var texture = new Texture(texels, 1, () => OpaqueTexels(texels, lastAlpha), "t");
+        _ = texture.Pixels;
+        if (released)
+            texture.ReleasePixels();
+
+        Assert.Equal(opaque, texture.IsOpaque);
+        Assert.Equal(!released, texture.PixelsLoaded);
+    }
+
+    [Fact]
+    public void Opacity_is_never_a_reason_to_load_and_is_found_again_after_an_update()
+    {
+        var loads = 0;
+        var texture = new Texture(3, 1, () => { loads++; return OpaqueTexels(3, 255); }, "lazy");
+
+        Assert.False(texture.IsOpaque);
+        Assert.Equal(0, loads);
+
+        _ = texture.Pixels;
+        Assert.True(texture.IsOpaque);
+        texture.Update(OpaqueTexels(3, 128));
+        Assert.False(texture.IsOpaque);
+    }
 }

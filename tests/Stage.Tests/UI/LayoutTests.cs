@@ -116,4 +116,52 @@ public class LayoutTests
         Assert.Equal(new Vector2(0f, 100f), FromTopLeft(ui, children[3]));
         Assert.Equal(200f, content.GetComponent<RectTransform>()!.Size.Y);
     }
+
+    [Theory]
+    [InlineData("group added")]
+    [InlineData("switched on")]
+    [InlineData("moved into the canvas")]
+    [InlineData("child added")]
+    [InlineData("child moved to the front")]
+    public void A_change_to_the_tree_after_it_was_laid_out_is_laid_out_next_frame(string change)
+    {
+        using var ui = new UiTestKit();
+        var panel = new Node("Panel");
+        panel.AddComponent<RectTransform>();
+        if (change != "moved into the canvas")
+            panel.SetParent(ui.Root);
+        var inner = UiTestKit.Rect(panel, "Inner", TopLeft, Vector2.Zero, new Vector2(200f, 600f));
+        if (change != "group added")
+            inner.AddComponent<VerticalLayoutGroup>();
+        var first = UiTestKit.Rect(inner, "First", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 50f));
+        var second = change == "child added" ? null : UiTestKit.Rect(inner, "Second", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 70f));
+        if (change == "switched on")
+            panel.SetActive(false);
+        ui.Game.Step();
+
+        switch (change)
+        {
+            case "group added":
+                inner.AddComponent<VerticalLayoutGroup>();
+                break;
+            case "switched on":
+                panel.SetActive(true);
+                break;
+            case "moved into the canvas":
+                panel.SetParent(ui.Root);
+                break;
+            case "child added":
+                second = UiTestKit.Rect(inner, "Second", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 70f));
+                break;
+            case "child moved to the front":
+                second!.SetSiblingIndex(0);
+                break;
+        }
+
+        ui.Game.Step();
+
+        var (upper, lower) = change == "child moved to the front" ? (second!, first) : (first, second!);
+        Assert.Equal(UiTestKit.ScreenRect(upper).Top, UiTestKit.ScreenRect(lower).Bottom, 3);
+        Assert.Equal(UiTestKit.ScreenRect(inner).Bottom, UiTestKit.ScreenRect(upper).Bottom, 3);
+    }
 }

@@ -234,19 +234,33 @@ public class ScrollRectTests
         Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 4);
     }
 
-    [Fact]
-    public void Content_outside_the_viewport_is_clipped_when_drawn()
+    [Theory]
+    [InlineData(0f, 3, true)]     // wholly in view
+    [InlineData(0f, 9, false)]    // far below the view
+    [InlineData(50f, 0, true)]    // half scrolled out at the top
+    [InlineData(50f, 4, true)]    // half scrolled in at the bottom
+    [InlineData(50f, 5, false)]   // just below the view
+    [InlineData(600f, 0, false)]  // scrolled out at the top
+    [InlineData(600f, 9, true)]   // the end of the list, scrolled in
+    public void Content_is_drawn_clipped_to_the_viewport_and_left_out_when_none_of_it_shows(float scrolled, int button, bool drawn)
     {
         using var ui = new UiTestKit();
         var list = new ListView(ui, 10);
+        ui.Game.Step();
+        list.Scroll.VerticalNormalizedPosition = 1f - (scrolled / 600f);
         ui.Game.Step();
 
         var frame = ui.Compose();
 
         var view = UiTestKit.ScreenRect(list.View);
-        var corner = UiTestKit.ScreenRect(list.Buttons[9]);
-        var button = frame.Quads.Single(q => q.P0 == new Vector2(corner.X, corner.Y));
-        Assert.True(button.Clip >= 0);
-        Assert.Equal(view, frame.Clips[button.Clip]);
+        var corner = UiTestKit.ScreenRect(list.Buttons[button]);
+        var quads = frame.Quads.Where(q => q.Clip >= 0 && q.P0 == new Vector2(corner.X, corner.Y)).ToList();
+        Assert.Equal(drawn ? 1 : 0, quads.Count);
+        if (drawn)
+            Assert.Equal(view, frame.Clips[quads[0].Clip]);
+
+        // The view's own background and every button with a pixel in view: nothing else is left out.
+        var shown = list.Buttons.Count(b => UiTestKit.ScreenRect(b) is var r && r.Bottom > view.Top && r.Top < view.Bottom);
+        Assert.Equal(1 + shown, frame.Quads.Count);
     }
 }

@@ -1,0 +1,89 @@
+using Stage.Rendering;
+using Stage.Testing;
+
+namespace Stage.Tests.Rendering;
+
+/// <summary>The frame draws the sprites the scene holds now, whatever changed since the last frame.</summary>
+public sealed class SceneSpriteTests
+{
+    [Theory]
+    [InlineData("nothing", "A B C")]
+    [InlineData("sprite added", "A B C D")]
+    [InlineData("node switched off", "A C")]
+    [InlineData("node switched on", "A B C Off")]
+    [InlineData("renderer switched off", "A C")]
+    [InlineData("moved under a node that is off", "A C")]
+    [InlineData("moved to the front", "B A C")]
+    [InlineData("root moved last", "B C A")]
+    [InlineData("destroyed", "A C")]
+    [InlineData("root destroyed", "B C")]
+    [InlineData("sorting order raised", "A C B")]
+    public void A_change_to_the_scene_shows_in_the_next_frame(string change, string drawn)
+    {
+        using var game = new TestGame();
+        game.Add<Camera>(c => c.IsMain = true);
+        SpriteRenderer Sprite(string name, Node? parent = null)
+        {
+            var node = new Node(name);
+            var r = node.AddComponent(new SpriteRenderer { Sprite = new Sprite(Texture.SolidColor(2, 2, Color.White, name)) }) as SpriteRenderer;
+            if (parent is null)
+                game.Scene.Add(node);
+            else
+                node.SetParent(parent);
+            return r!;
+        }
+
+        var a = Sprite("A");
+        var group = new Node("Group");
+        game.Scene.Add(group);
+        var b = Sprite("B", group);
+        Sprite("C", group);
+        var off = Sprite("Off", group);
+        off.Node.SetActive(false);
+        var hidden = new Node("Hidden");
+        hidden.SetActive(false);
+        game.Scene.Add(hidden);
+        var composer = FrameComposer.Of(game.Runtime);
+        composer.Compose(game.Runtime, new DrawList());
+
+        switch (change)
+        {
+            case "sprite added":
+                Sprite("D", group);
+                break;
+            case "node switched off":
+                b.Node.SetActive(false);
+                break;
+            case "node switched on":
+                off.Node.SetActive(true);
+                break;
+            case "renderer switched off":
+                b.Enabled = false;
+                break;
+            case "moved under a node that is off":
+                b.Node.SetParent(hidden);
+                break;
+            case "moved to the front":
+                b.Node.SetParent(null);
+                b.Node.SetSiblingIndex(0);
+                break;
+            case "root moved last":
+                a.Node.SetAsLastSibling();
+                break;
+            case "destroyed":
+                Component.DestroyImmediate(b.Node);
+                break;
+            case "root destroyed":
+                Component.DestroyImmediate(a.Node);
+                break;
+            case "sorting order raised":
+                b.SortingOrder = 1;
+                break;
+        }
+
+        var list = new DrawList();
+        composer.Compose(game.Runtime, list);
+
+        Assert.Equal(drawn, string.Join(' ', list.Quads.Select(q => q.Texture!.Name)));
+    }
+}
