@@ -149,7 +149,7 @@ public static partial class CatalogueLoader
             }
 
             // Tokens are colours, so one icon file has one size whatever its colours: read it once per file.
-            var (w, h) = viewBoxes.GetOrAdd(job.Svg.FullPath, _ => SvgRasterizer.ViewBoxSize(svg));
+            var (w, h) = viewBoxes.GetOrAdd(job.Svg.FullPath, _ => SvgRasterizer.ViewBoxSizeFromRoot(svg));
             var icon = cache.GetOrRasterizeLazy(svg, IconPixels / MathF.Max(w, h), job.Tokens).ToWholeSprite(name);
 
             // A page of new buttons shows its icons as their pixels load, rather than loading them all in one frame.

@@ -1,5 +1,6 @@
 using DressUp.Catalogue;
 using DressUp.Music;
+using DressUp.Texts;
 using Stage;
 using Stage.Content;
 using Stage.Imaging;
@@ -39,6 +40,13 @@ public static class GameBoot
         // The UI's pictures are drawn beside the catalogue's, their problems kept apart until both are done.
         var uiProblems = new List<ContentProblem>();
         var art = Task.Run(() => UiArt.Prepare(contentDirectory, cache, uiProblems));
+
+        // The UI's texts and theme are read beside them too; the screen's build would otherwise read them itself.
+        _ = Task.Run(() =>
+        {
+            Strings.ReadAhead();
+            UiTheme.ReadAhead();
+        });
         var catalogue = CatalogueLoader.Prepare(contentDirectory, cache, progress);
         var ui = art.Result;
         catalogue.Problems.AddRange(uiProblems);
@@ -107,8 +115,9 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// The pictures of what is worn and the scenery decode on first draw; decoded here side by side instead, the first
-    /// frame only uploads them rather than decoding one after another on the main thread.
+    /// The pictures of what is worn and the scenery decode on first draw; decoded side by side on workers instead,
+    /// while the first frame starts the components and lays out the screen, that frame mostly only uploads them. A
+    /// texture the frame reaches before its worker waits for that decode, or decodes it itself.
     /// </summary>
     private static void DecodeWornArt(Runtime runtime)
     {
@@ -119,17 +128,19 @@ public static class GameBoot
                 textures.Add(texture);
         }
 
-        Parallel.ForEach(textures, texture =>
+        // One work item, not one a picture: the thread pool's queue stays free for the music's and the icons' loads.
+        _ = Task.Run(() => Parallel.ForEach(textures, texture =>
         {
             try
             {
-                _ = texture.Pixels;
+                texture.LoadAhead();
             }
-            catch (InvalidOperationException)
+            catch (Exception)
             {
-                // A source that gives the wrong size fails again when the texture is drawn, and is reported there.
+                // Nothing may escape a worker: a source that fails fails again when the texture is drawn, and is
+                // reported there, on the frame's thread.
             }
-        });
+        }));
     }
 
     /// <summary>The catalogue being prepared, and how far it has got.</summary>

@@ -40,7 +40,7 @@ public sealed class UiArt
             try
             {
                 var svg = File.ReadAllText(file);
-                var (w, h) = SvgRasterizer.ViewBoxSize(svg);
+                var (w, h) = SvgRasterizer.ViewBoxSizeFromRoot(svg);
                 // Buttons are drawn near 200 px on a full-HD canvas: rasterise about that size.
                 var scale = 256f / MathF.Max(w, h);
                 // Decoded here on the worker, so the first frame only uploads; with a source to read them again, the

@@ -18,6 +18,8 @@ public sealed class UiTheme
 
     private const string Source = "content/" + FileName;
 
+    private static readonly Lazy<(UiTheme Theme, List<string> Problems)> ReadOnce = new(ReadFile);
+
     private static readonly Lazy<UiTheme> Loaded = new(Load);
 
     private readonly Dictionary<string, JsonElement> values;
@@ -66,10 +68,21 @@ public sealed class UiTheme
         return new UiTheme(fallback);
     }
 
-    private static UiTheme Load()
+    /// <summary>
+    /// Reads the file now, on any thread (a worker, while the window opens), so the first screen does not wait for
+    /// it; its problems are still logged on the frame loop, when the theme is first used.
+    /// </summary>
+    public static void ReadAhead() => _ = ReadOnce.Value;
+
+    private static (UiTheme Theme, List<string> Problems) ReadFile()
     {
         var problems = new List<string>();
-        var theme = Load(ContentLocator.Find(), problems);
+        return (Load(ContentLocator.Find(), problems), problems);
+    }
+
+    private static UiTheme Load()
+    {
+        var (theme, problems) = ReadOnce.Value;
         foreach (var problem in problems)
             Log.Warning($"[Theme] {problem}");
         return theme;

@@ -10,6 +10,8 @@ namespace DressUp.Texts;
 /// </summary>
 public static class Strings
 {
+    private static readonly Lazy<(StringTable Table, List<string> Problems)> Read = new(ReadFile);
+
     private static readonly Lazy<StringTable> Loaded = new(Load);
 
     public static StringTable Table => Loaded.Value;
@@ -24,11 +26,22 @@ public static class Strings
 
     public static string CurrentLanguage => LanguageCodes.Of(Runtime.Current?.App.SystemLanguage ?? SystemLanguage.English);
 
+    /// <summary>
+    /// Reads the file now, on any thread (a worker, while the window opens), so the first screen does not wait for
+    /// it; its problems are still logged on the frame loop, when a text is first asked for.
+    /// </summary>
+    public static void ReadAhead() => _ = Read.Value;
+
     // Content, not state: every runtime of the process reads the same texts, so they are read once.
-    private static StringTable Load()
+    private static (StringTable Table, List<string> Problems) ReadFile()
     {
         var problems = new List<string>();
-        var table = StringTable.Load(SceneSetup.ContentLocator.Find(), problems);
+        return (StringTable.Load(SceneSetup.ContentLocator.Find(), problems), problems);
+    }
+
+    private static StringTable Load()
+    {
+        var (table, problems) = Read.Value;
         foreach (var problem in problems)
             Log.Warning($"[Strings] {problem}");
         return table;

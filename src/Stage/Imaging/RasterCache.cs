@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.IO.Hashing;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Stage.Storage;
 
@@ -21,7 +21,10 @@ namespace Stage.Imaging;
 public sealed class RasterCache
 {
     /// <summary>Bump when the entry layout, the crop rule or the key changes, so old entries are not read as new ones.</summary>
-    public const int FormatVersion = 3;
+    public const int FormatVersion = 4;
+
+    /// <summary>The bytes of a key; an entry's file name is their hex.</summary>
+    private const int KeyBytes = 16;
 
     public const string EntryExtension = ".art";
 
@@ -152,7 +155,7 @@ public sealed class RasterCache
             Convert.FromHexString(name).CopyTo(bytes, at);
             int[] values = [e.X0, e.Y0, e.FullWidth, e.FullHeight, e.Width, e.Height];
             for (var i = 0; i < values.Length; i++)
-                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + 32 + (i * 4)), values[i]);
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + KeyBytes + (i * 4)), values[i]);
             at += IndexEntrySize;
         }
 
@@ -167,7 +170,7 @@ public sealed class RasterCache
         }
     }
 
-    private const int IndexEntrySize = 32 + (6 * 4);
+    private const int IndexEntrySize = KeyBytes + (6 * 4);
 
     private static ReadOnlySpan<byte> IndexMagic => "DUIDX"u8;
 
@@ -201,10 +204,11 @@ public sealed class RasterCache
             for (var i = 0; i < count; i++)
             {
                 var entry = bytes.AsSpan(IndexMagic.Length + 8 + (i * IndexEntrySize), IndexEntrySize);
-                int x0 = Int(entry[32..], 0), y0 = Int(entry[32..], 1), fullWidth = Int(entry[32..], 2), fullHeight = Int(entry[32..], 3), width = Int(entry[32..], 4), height = Int(entry[32..], 5);
+                var header = entry[KeyBytes..];
+                int x0 = Int(header, 0), y0 = Int(header, 1), fullWidth = Int(header, 2), fullHeight = Int(header, 3), width = Int(header, 4), height = Int(header, 5);
                 if (fullWidth <= 0 || fullHeight <= 0 || width < 0 || height < 0 || x0 < 0 || y0 < 0 || x0 + width > fullWidth || y0 + height > fullHeight || (width == 0) != (height == 0))
                     throw new InvalidDataException($"entry {i} does not describe a part of a picture");
-                map[Convert.ToHexStringLower(entry[..32])] = new LazyCrop(x0, y0, fullWidth, fullHeight, width, height, null, null);
+                map[Convert.ToHexStringLower(entry[..KeyBytes])] = new LazyCrop(x0, y0, fullWidth, fullHeight, width, height, null, null);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -316,7 +320,8 @@ public sealed class RasterCache
 
     internal static string Key(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false)
     {
-        // One buffer hashed in one call: a warm start computes a key for every picture of the catalogue.
+        // One buffer hashed in one call: a warm start computes a key for every picture of the catalogue. A cache key,
+        // not a signature: a non-cryptographic 128-bit hash spares a warm start loading OpenSSL.
         var bytes = new List<byte>(256);
         void Add(string part)
         {
@@ -328,7 +333,7 @@ public sealed class RasterCache
 
         Add(FormatVersion.ToString(CultureInfo.InvariantCulture));
         Add(cropped ? "visible" : "whole");
-        bytes.AddRange(TextDigests.GetValue(svgText, static text => SHA256.HashData(Encoding.UTF8.GetBytes(text))));
+        bytes.AddRange(TextDigests.GetValue(svgText, static text => XxHash128.Hash(Encoding.UTF8.GetBytes(text))));
         if (tokens is not null)
         {
             foreach (var (name, value) in tokens.OrderBy(t => t.Key, StringComparer.Ordinal))
@@ -339,7 +344,7 @@ public sealed class RasterCache
         }
 
         Add(scale.ToString("R", CultureInfo.InvariantCulture));
-        return Convert.ToHexStringLower(SHA256.HashData(CollectionsMarshal.AsSpan(bytes)));
+        return Convert.ToHexStringLower(XxHash128.Hash(CollectionsMarshal.AsSpan(bytes)));
     }
 
     private CroppedImage? TryRead(string path, string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool whole)
@@ -379,7 +384,7 @@ public sealed class RasterCache
 
     /// <summary>
     /// Removes the temporary files of writers killed before their rename, and the entries of earlier layouts (PNG
-    /// files, and the folder of cropped layers), which no key of this one can reach.
+    /// files, entries named by longer keys, and the folder of cropped layers), which no key of this one can reach.
     /// </summary>
     private void DeleteLeftovers()
     {
@@ -394,7 +399,8 @@ public sealed class RasterCache
                 var name = Path.GetFileName(file);
                 var stale = name.EndsWith(".tmp", StringComparison.Ordinal)
                     ? now - File.GetLastWriteTimeUtc(file) > LeftoverAge
-                    : name.EndsWith(".png", StringComparison.Ordinal);
+                    : name.EndsWith(".png", StringComparison.Ordinal)
+                        || (name.EndsWith(EntryExtension, StringComparison.Ordinal) && name.Length != (KeyBytes * 2) + EntryExtension.Length);
                 if (stale)
                     File.Delete(file);
             }

@@ -39,7 +39,23 @@ public static partial class SvgRasterizer
     public static (float Width, float Height) ViewBoxSize(string svgText)
     {
         ArgumentNullException.ThrowIfNull(svgText);
-        var root = ReadRoot(svgText);
+        return SizeOf(ReadRoot(svgText));
+    }
+
+    /// <summary>
+    /// <see cref="ViewBoxSize"/> read from the root's start tag alone, for art that is then looked up in the art cache
+    /// or drawn, which checks the whole document. A plain start tag (no entities, no prefix, nothing before it but
+    /// white space and an XML declaration) is read without an XML parser, so a warm start loads none; anything else
+    /// goes through the parser, with the same answer and the same errors.
+    /// </summary>
+    public static (float Width, float Height) ViewBoxSizeFromRoot(string svgText)
+    {
+        ArgumentNullException.ThrowIfNull(svgText);
+        return SizeOf(PlainRoot(svgText) ?? ReadRoot(svgText));
+    }
+
+    private static (float Width, float Height) SizeOf(Dictionary<string, string> root)
+    {
 
         var viewBox = root.GetValueOrDefault("viewBox");
         if (viewBox is not null)
@@ -149,6 +165,71 @@ public static partial class SvgRasterizer
         // A hair over a whole number is float noise, not a column of its own.
         var pixels = MathF.Ceiling(size - 1e-3f);
         return pixels >= int.MaxValue ? int.MaxValue : Math.Max(1, (int)pixels);
+    }
+
+    /// <summary>The attributes of a plain "&lt;svg …&gt;" start tag at the head of the text; null for anything else.</summary>
+    internal static Dictionary<string, string>? PlainRoot(string svgText)
+    {
+        var text = svgText.AsSpan();
+        var at = SkipSpace(text, 0);
+        if (text[at..].StartsWith("<?xml", StringComparison.Ordinal))
+        {
+            var end = text[at..].IndexOf("?>", StringComparison.Ordinal);
+            if (end < 0)
+                return null;
+            at = SkipSpace(text, at + end + 2);
+        }
+
+        if (!text[at..].StartsWith("<svg", StringComparison.Ordinal))
+            return null;
+        at += 4;
+
+        var attributes = new Dictionary<string, string>(StringComparer.Ordinal);
+        while (true)
+        {
+            var start = at;
+            at = SkipSpace(text, at);
+            if (at >= text.Length)
+                return null;
+            if (text[at] == '>' || (text[at] == '/' && at + 1 < text.Length && text[at + 1] == '>'))
+                return attributes;
+            if (at == start)
+                return null;   // "<svgx", or attributes run together
+
+            var nameStart = at;
+            while (at < text.Length && (char.IsAsciiLetterOrDigit(text[at]) || text[at] is '-' or '_' or '.' or ':'))
+                at++;
+            var name = text[nameStart..at].ToString();
+            at = SkipSpace(text, at);
+            if (name.Length == 0 || at >= text.Length || text[at] != '=')
+                return null;
+            at = SkipSpace(text, at + 1);
+            if (at >= text.Length || text[at] is not ('"' or '\''))
+                return null;
+
+            var quote = text[at];
+            var close = text[(at + 1)..].IndexOf(quote);
+            if (close < 0)
+                return null;
+            var value = text.Slice(at + 1, close);
+
+            // Entities, markup and line breaks inside a value are the parser's to resolve and normalise.
+            if (value.IndexOfAny("&<\r\n\t") >= 0)
+                return null;
+            at += close + 2;
+
+            var colon = name.IndexOf(':', StringComparison.Ordinal);
+            var local = colon < 0 ? name : name[(colon + 1)..];
+            if (local.Length == 0 || name.IndexOf(':', colon + 1) >= 0 || !attributes.TryAdd(local, value.ToString()))
+                return null;
+        }
+    }
+
+    private static int SkipSpace(ReadOnlySpan<char> text, int at)
+    {
+        while (at < text.Length && text[at] is ' ' or '\t' or '\r' or '\n')
+            at++;
+        return at;
     }
 
     private static Dictionary<string, string> ReadRoot(string svgText)

@@ -57,16 +57,32 @@ public sealed class Texture
             lock (gate)
             {
                 if (pixels is null)
-                {
-                    var loaded = source!();
-                    if (loaded.Length != Width * Height * 4)
-                        throw new InvalidOperationException($"Texture '{Name}' needs {Width * Height * 4} bytes, its source gave {loaded.Length}.");
-                    pixels = loaded;
-                }
+                    pixels = Load();
 
                 return pixels;
             }
         }
+    }
+
+    /// <summary>
+    /// Loads the pixels now, on any thread, for a texture about to be drawn for the first time. One already on the GPU
+    /// is left alone: a load ahead that lost the race to the upload must not bring back pixels the GPU holds.
+    /// </summary>
+    public void LoadAhead()
+    {
+        lock (gate)
+        {
+            if (pixels is null && BackendHandle is null && source is not null)
+                pixels = Load();
+        }
+    }
+
+    private byte[] Load()
+    {
+        var loaded = source!();
+        if (loaded.Length != Width * Height * 4)
+            throw new InvalidOperationException($"Texture '{Name}' needs {Width * Height * 4} bytes, its source gave {loaded.Length}.");
+        return loaded;
     }
 
     /// <summary>Whether the pixels are in memory now (not only on the GPU or at the source); never waits for a load under way.</summary>

@@ -31,4 +31,17 @@ public sealed class UiArtTests
         Assert.Equal(pixels, texture.Pixels);
         Assert.Equal(pixels, UiArt.Prepare(folder.ContentDirectory, new RasterCache(folder.CacheDirectory, new Logger()), problems)["btn_item"].Texture.Pixels);
     }
+
+    [Fact]
+    public void Every_picture_of_the_game_is_sized_from_its_root_as_the_parser_sizes_it()
+    {
+        var content = CatalogueFolder.RealContentDirectory();
+        var files = Directory.GetFiles(content, "*.svg", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var svg = File.ReadAllText(file);
+            Assert.True(SvgRasterizer.ViewBoxSize(svg) == SvgRasterizer.ViewBoxSizeFromRoot(svg), file);
+        }
+    }
 }

@@ -166,6 +166,7 @@ public sealed class RasterCacheTests : IDisposable
         File.SetLastWriteTimeUtc(killed, DateTime.UtcNow.AddHours(-1));
         var inFlight = Put(".def.art.fedcba9876543210.tmp");   // another copy of the game may be writing it now
         Put("0123abcd.png");
+        Put(new string('a', 64) + RasterCache.EntryExtension);   // named by the longer key of an earlier layout
         Put(Path.Combine("crops", "0123abcd.crop"));
 
         _ = new RasterCache(first.Directory, logger);

@@ -72,6 +72,50 @@ public sealed class SvgRasterizerTests
         Assert.Equal((width, height), SvgRasterizer.ViewBoxSize($"<svg xmlns=\"http://www.w3.org/2000/svg\" {attributes}/>"));
     }
 
+    [Theory]
+    // Read without the parser.
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 160 160\">\n  <circle r=\"70\"/>\n</svg>", true)]
+    [InlineData("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<svg viewBox='0 0 400 800' width=\"10\" height=\"10\"/>", true)]
+    [InlineData("  <svg\n   xmlns:xlink=\"http://www.w3.org/1999/xlink\"\n   width=\"48px\" height=\"24\" data-note=\"a > b\"></svg>", true)]
+    [InlineData("<svg xmlns=\"http://www.w3.org/2000/svg\"><rect width=\"5\" height=\"5\"/></svg>", true)]   // no size: the same error
+    // Left to the parser, which gives the same answer or the same error.
+    [InlineData("<svg viewBox=\"0 0 &#51;0 20\"/>", false)]                  // an entity
+    [InlineData("<svg viewBox=\"0\n0\n30\n20\"/>", false)]                   // line breaks the parser normalises
+    [InlineData("<!-- made by hand --><svg viewBox=\"0 0 30 20\"/>", false)]   // a comment before the root
+    [InlineData("<svg:svg xmlns:svg=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 30 20\"/>", false)]
+    [InlineData("<svgx viewBox=\"0 0 30 20\"/>", false)]
+    [InlineData("<svg viewBox=\"0 0 30 20\" viewBox=\"0 0 1 1\"/>", false)]   // twice: not XML
+    [InlineData("<svg viewBox=\"0 0 30 20\"", false)]
+    [InlineData("<html><body/></html>", false)]
+    [InlineData("", false)]
+    public void The_size_read_from_the_root_alone_matches_the_parser(string svg, bool withoutParser)
+    {
+        Assert.Equal(withoutParser, SvgRasterizer.PlainRoot(svg) is not null);
+
+        (float, float)? parsed = null, quick = null;
+        string? parsedError = null, quickError = null;
+        try
+        {
+            parsed = SvgRasterizer.ViewBoxSize(svg);
+        }
+        catch (SvgFormatException e)
+        {
+            parsedError = e.Message;
+        }
+
+        try
+        {
+            quick = SvgRasterizer.ViewBoxSizeFromRoot(svg);
+        }
+        catch (SvgFormatException e)
+        {
+            quickError = e.Message;
+        }
+
+        Assert.Equal(parsed, quick);
+        Assert.Equal(parsedError, quickError);
+    }
+
     [Fact]
     public void Anti_aliased_and_translucent_pixels_stay_premultiplied()
     {

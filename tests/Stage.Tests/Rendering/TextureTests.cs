@@ -66,6 +66,27 @@ public sealed class TextureTests
         Assert.Contains("'short'", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_load_ahead_loads_a_texture_not_yet_uploaded_but_never_brings_back_pixels_the_gpu_holds()
+    {
+        var loads = 0;
+        var fresh = new Texture(2, 1, () => { loads++; return TwoTexels(); }, "fresh");
+        fresh.LoadAhead();
+        fresh.LoadAhead();
+        Assert.True(fresh.PixelsLoaded);
+        Assert.Equal(1, loads);
+
+        // Uploaded and released before the worker got to it, as the first frame may do.
+        var uploaded = new Texture(2, 1, () => { loads++; return TwoTexels(); }, "uploaded");
+        _ = uploaded.Pixels;
+        uploaded.BackendHandle = new object();
+        uploaded.ReleasePixels();
+        uploaded.LoadAhead();
+
+        Assert.False(uploaded.PixelsLoaded);
+        Assert.Equal(2, loads);
+    }
+
     private static byte[] OpaqueTexels(int count, byte lastAlpha)
     {
         var pixels = new byte[count * 4];

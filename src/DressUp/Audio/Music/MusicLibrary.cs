@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Stage.Audio;
 using Stage.Storage;
@@ -62,7 +62,7 @@ internal static class MusicLibrary
     /// <summary>The track's file: in a folder named by its hash, under its plan's name, which is the clip's name when loaded.</summary>
     public static string PathFor(string cacheDirectory, SongPlan plan)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{SynthVersion}|{Synth.SampleRate}|{plan.Fingerprint}"));
+        var hash = XxHash128.Hash(Encoding.UTF8.GetBytes($"{SynthVersion}|{Synth.SampleRate}|{plan.Fingerprint}"));
         return Path.Combine(cacheDirectory, Convert.ToHexStringLower(hash)[..12], plan.Name + ".wav");
     }
 
