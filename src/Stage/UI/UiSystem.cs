@@ -286,13 +286,8 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
                 clipRect = UiSpace.Intersect(clipRect, UiSpace.ScreenBounds(rect, toScreen));
             if (scroll is not null)
                 clipRect = UiSpace.Intersect(clipRect, ViewportBounds(scroll, node, rect, toScreen));
-
-            // Clips only shrink going down, so once the point is outside one nothing under it can be hit: a hit
-            // test skips a scroll view's whole content while the pointer is elsewhere.
             if (drawing)
                 clip = drawList!.AddClip(clipRect);
-            else if (!UiSpace.Contains(clipRect, point))
-                return;
         }
 
         var children = node.ChildList;
