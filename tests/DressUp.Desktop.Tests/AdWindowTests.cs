@@ -80,19 +80,7 @@ public sealed class AdWindowTests
     {
         var display = WindowEnvironment.RequireDisplay();
         var dataDirectory = GameProcess.NewDataDirectory();
-        var config = Path.Combine(dataDirectory, "eager-ads.json");
-        File.WriteAllText(config, """
-            {
-              "adronaAppKey": "window-test",
-              "bannerAdUnitId": "house-banner",
-              "interstitialAdUnitId": "house-interstitial",
-              "rewardedAdUnitId": "house-rewarded",
-              "enableInterstitial": true,
-              "launchGraceSeconds": 0,
-              "minInterstitialIntervalSeconds": 0,
-              "noticeSeconds": 1
-            }
-            """);
+        var config = GameQueries.WriteEagerAdConfig(dataDirectory, noticeSeconds: 1);
         try
         {
             using var game = GameProcess.StartOver(dataDirectory, display, "--network", "online", "--ad-config", config);
@@ -123,7 +111,7 @@ public sealed class AdWindowTests
             Assert.StartsWith("ad interstitial", game.Command("ad"), StringComparison.Ordinal);
 
             RectangleF close = default;
-            game.WaitUntil(() => TryClose(game, out close), "the interstitial's close button did not appear");
+            game.WaitUntil(() => game.TryAdClose(out close), "the interstitial's close button did not appear");
             game.Screenshot("ad-interstitial-close");
             input.Click(close);
             game.WaitUntil(() => !game.Command("ad").StartsWith("ad interstitial", StringComparison.Ordinal), "the close button did not end the ad");
@@ -152,17 +140,6 @@ public sealed class AdWindowTests
         game.WaitUntil(() => game.TryLocate(HomeTab) is not null, "the dress-up screen did not open");
         Thread.Sleep(500);
         return XInput.Find(game);
-    }
-
-    private static bool TryClose(GameProcess game, out RectangleF close)
-    {
-        var parts = game.Command("ad").Split(' ');
-        close = default;
-        if (parts.Length != 7 || parts[2] != "close")
-            return false;
-        var f = parts[3..].Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
-        close = new RectangleF(f[0], f[1], f[2], f[3]);
-        return true;
     }
 
     private static void WaitForOutput(GameProcess game, string text) =>

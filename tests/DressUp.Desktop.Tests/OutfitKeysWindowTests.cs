@@ -19,19 +19,7 @@ public sealed class OutfitKeysWindowTests
     {
         var display = WindowEnvironment.RequireDisplay();
         var dataDirectory = GameProcess.NewDataDirectory();
-        var config = Path.Combine(dataDirectory, "eager-ads.json");
-        File.WriteAllText(config, """
-            {
-              "adronaAppKey": "window-test",
-              "bannerAdUnitId": "house-banner",
-              "interstitialAdUnitId": "house-interstitial",
-              "rewardedAdUnitId": "house-rewarded",
-              "enableInterstitial": true,
-              "launchGraceSeconds": 0,
-              "minInterstitialIntervalSeconds": 0,
-              "noticeSeconds": 4
-            }
-            """);
+        var config = GameQueries.WriteEagerAdConfig(dataDirectory, noticeSeconds: 4);
         try
         {
             using var game = GameProcess.StartOver(dataDirectory, display, "--network", "online", "--ad-config", config);
@@ -57,7 +45,7 @@ public sealed class OutfitKeysWindowTests
             Assert.Equal(saved, Save(game));
 
             var close = default(System.Drawing.RectangleF);
-            game.WaitUntil(() => TryClose(game, out close), "the interstitial's close button did not appear");
+            game.WaitUntil(() => game.TryAdClose(out close), "the interstitial's close button did not appear");
             input.Click(close);
             game.WaitUntil(() => game.Command("ad") == "ad none" || game.Command("ad").StartsWith("ad banner", StringComparison.Ordinal), "the close button did not end the ad");
             game.WaitFrames(10);
@@ -86,16 +74,4 @@ public sealed class OutfitKeysWindowTests
     }
 
     private static string Save(GameProcess game) => game.ReadDataFile("DressUpSaveData");
-
-    private static bool TryClose(GameProcess game, out System.Drawing.RectangleF close)
-    {
-        var parts = game.Command("ad").Split(' ');
-        close = default;
-        var at = Array.IndexOf(parts, "close");
-        if (at < 0 || parts.Length < at + 5)
-            return false;
-        var f = parts[(at + 1)..(at + 5)].Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        close = new System.Drawing.RectangleF(f[0], f[1], f[2], f[3]);
-        return true;
-    }
 }

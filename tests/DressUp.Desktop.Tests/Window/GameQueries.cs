@@ -57,4 +57,36 @@ public static class GameQueries
     public static PointF Centre(this RectangleF r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 
     public static void Click(this XInput input, RectangleF r) => input.Click(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+
+    /// <summary>The full-screen ad's close button, once the control channel reports it.</summary>
+    public static bool TryAdClose(this GameProcess game, out RectangleF close)
+    {
+        var parts = game.Command("ad").Split(' ');
+        close = default;
+        var at = Array.IndexOf(parts, "close");
+        if (at < 0 || parts.Length < at + 5)
+            return false;
+        var f = parts[(at + 1)..(at + 5)].Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        close = new RectangleF(f[0], f[1], f[2], f[3]);
+        return true;
+    }
+
+    /// <summary>Writes an ad configuration with no launch grace and no interval, so the first item press brings the countdown.</summary>
+    public static string WriteEagerAdConfig(string dataDirectory, double noticeSeconds)
+    {
+        var config = Path.Combine(dataDirectory, "eager-ads.json");
+        File.WriteAllText(config, $$"""
+            {
+              "adronaAppKey": "window-test",
+              "bannerAdUnitId": "house-banner",
+              "interstitialAdUnitId": "house-interstitial",
+              "rewardedAdUnitId": "house-rewarded",
+              "enableInterstitial": true,
+              "launchGraceSeconds": 0,
+              "minInterstitialIntervalSeconds": 0,
+              "noticeSeconds": {{noticeSeconds.ToString(CultureInfo.InvariantCulture)}}
+            }
+            """);
+        return config;
+    }
 }
