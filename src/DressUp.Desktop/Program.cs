@@ -6,6 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The window is the slowest part of the start; its libraries load while the options are read.
+        Stage.Raylib.GlDriverPreload.Start();
+
         DesktopOptions options;
         try
         {
