@@ -3,12 +3,13 @@ using System.Runtime.InteropServices;
 namespace Stage.Raylib;
 
 /// <summary>
-/// Loads the GL libraries on a thread of their own while the program reads its options, so opening the window
-/// later finds them mapped and relocated: Mesa's driver and the LLVM it brings are well over 100 MB, which the
-/// window would otherwise load on the thread that waits for it. Loading nothing changes nothing; a library that
-/// is not there is left to the window to report.
+/// Asks the display whether it can take a window and loads the GL libraries, on a thread of their own while the
+/// program reads its options, so opening the window later finds the answer ready and the libraries mapped and
+/// relocated: Mesa's driver and the LLVM it brings are well over 100 MB, which the window would otherwise load on the
+/// thread that waits for it. Loading nothing changes nothing; a library that is not there is left to the window to
+/// report.
 /// </summary>
-public static class GlDriverPreload
+public static class WindowPreload
 {
     private static int started;
 
@@ -18,12 +19,13 @@ public static class GlDriverPreload
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref started, 1) == 1)
             return;
 
-        var thread = new Thread(Load) { IsBackground = true, Name = "GL driver preload" };
+        var thread = new Thread(Load) { IsBackground = true, Name = "window preload" };
         thread.Start();
     }
 
     private static void Load()
     {
+        DisplayProbe.Ahead();
         foreach (var library in Libraries())
         {
             // The handles stay open: the window's own loads find the same libraries and take them over.
