@@ -57,7 +57,7 @@ public static class DesktopGame
             catch (InvalidOperationException e)
             {
                 logger.Error($"[Window] {e.Message}");
-                using var unshown = building.GetAwaiter().GetResult();
+                QuitUnshown(building, logger);
                 return ExitCodes.NoWindow;
             }
 
@@ -87,6 +87,19 @@ public static class DesktopGame
         }
 
         return writeFailed ? ExitCodes.WriteFailed : ExitCodes.Ok;
+    }
+
+    /// <summary>The game built for a window that never opened quits in order, so nothing it holds is lost.</summary>
+    private static void QuitUnshown(Task<Runtime> building, Logger logger)
+    {
+        try
+        {
+            building.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e)
+        {
+            logger.Exception(e);
+        }
     }
 
     /// <summary>The runtime with its first scene loaded, made before the window is open; its frames run on the window's thread.</summary>

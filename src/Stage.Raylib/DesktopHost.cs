@@ -279,6 +279,14 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         this.runtime = runtime;
         Renderer.LateUploads = runtime.FindSystem<LateTextureUploads>();
         Renderer.LateUploads?.Drawing = true;
+
+        // Ads attached on another thread while the window opened may have missed it: the screen and the ads' window
+        // are set again here, on the frames' thread.
+        if (windowOpen)
+        {
+            UpdateAdWindow();
+            InstallScreenSize();
+        }
     }
 
     /// <summary>
