@@ -6,9 +6,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The window is the slowest part of the start; the display is asked and its libraries load while the options are read.
-        Stage.Raylib.WindowPreload.Start();
-
         DesktopOptions options;
         try
         {

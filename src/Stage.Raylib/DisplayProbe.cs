@@ -8,24 +8,12 @@ namespace Stage.Raylib;
 /// </summary>
 public static class DisplayProbe
 {
-    // One window a process, on one display: asked once, by whichever comes first.
-    private static readonly Lazy<(string? Problem, bool MayScale)> Answer = new(() => (Ask(out var mayScale), mayScale), LazyThreadSafetyMode.ExecutionAndPublication);
-
-    /// <summary>Asks the display now, on the calling thread, so that opening the window finds the answer ready.</summary>
-    public static void Ahead() => _ = Answer.Value;
-
     /// <summary>
     /// Null when a window can be tried; otherwise why not. <paramref name="mayScale"/> tells whether the display may
     /// open a window at another size than asked for: the X resources set a dpi other than 96, which scales a
     /// high-DPI window to the monitor (and on other systems, where this probe does not look, always).
     /// </summary>
-    public static string? Problem(out bool mayScale)
-    {
-        (var problem, mayScale) = Answer.Value;
-        return problem;
-    }
-
-    private static unsafe string? Ask(out bool mayScale)
+    public static unsafe string? Problem(out bool mayScale)
     {
         mayScale = true;
         if (!OperatingSystem.IsLinux())
