@@ -58,6 +58,15 @@ public sealed class ShapeLayout : Behaviour
     /// <summary>The top bar's own backing, shown only when the bar heads the column.</summary>
     public required Image TopBarImage { get; init; }
 
+    /// <summary>
+    /// The panel's picture once more, behind the column's two cards and reaching past the window's edges: their rounded
+    /// corners and the gap between them show the panel, not the world behind it, and only its edge along the scene shows.
+    /// </summary>
+    public Image? ColumnSheet { get; init; }
+
+    /// <summary>How far the sheet reaches past the window's edges, in canvas units: more than its picture's rounded border.</summary>
+    private const float SheetOverhang = 200f;
+
     public required IReadOnlyList<RectTransform> Tabs { get; init; }
 
     public required float TabGap { get; init; }
@@ -156,6 +165,7 @@ public sealed class ShapeLayout : Behaviour
 
         PanelImage.Color = panelColor;
         TopBarImage.Enabled = false;
+        ColumnSheet?.Node.SetActive(false);
         var items = Items;
         items.Scroll.Horizontal = true;
         items.Scroll.Vertical = false;
@@ -186,6 +196,12 @@ public sealed class ShapeLayout : Behaviour
         PanelImage.Color = opaque;
         TopBarImage.Color = opaque;
         TopBarImage.Enabled = true;
+        if (ColumnSheet is { } sheet)
+        {
+            sheet.Color = opaque;
+            Set(RectTransform.Of(sheet.Node), V(1f, 0f), V(1f, 1f), V(1f, 0.5f), V(SheetOverhang, 0f), V(column + SheetOverhang, 2f * SheetOverhang));
+            sheet.Node.SetActive(true);
+        }
         FitTabs(column);
         foreach (var edge in RightEdgeButtons)
             edge.AnchoredPosition = portrait[edge].Position - V(column, 0f);
