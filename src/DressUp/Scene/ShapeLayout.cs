@@ -25,8 +25,11 @@ public sealed class ShapeLayout : Behaviour
     /// <summary>Least room between a moved popup card and the window's edge.</summary>
     public const float CardMargin = 16f;
 
-    /// <summary>Room the column keeps under the items, where a row of colour swatches goes below the item panel.</summary>
+    /// <summary>Room the column keeps under the items, where a line of colour swatches goes below the item panel …</summary>
     public const float ColumnFootRoom = 170f;
+
+    /// <summary>… and the room each further line takes, for an item with more colours than one line holds.</summary>
+    public const float ColumnFootRoomPerLine = SwatchRow.ChipSize + SwatchRow.ChipGap;
 
     private readonly Dictionary<RectTransform, Placement> portrait = [];
     private (float Width, float Height, ScreenShape Shape) applied = (-1f, -1f, ScreenShape.Portrait);
@@ -72,6 +75,12 @@ public sealed class ShapeLayout : Behaviour
     public required float TabGap { get; init; }
 
     public required ItemRowParts Items { get; init; }
+
+    /// <summary>The most colours one item of the catalogue comes in: the column keeps room under the items for their swatches.</summary>
+    public int MostColours { get; init; }
+
+    /// <summary>The widest the catalogue's controls grow, in canvas units; the column's swatch lines are counted in that width.</summary>
+    public float ControlsMaxWidth { get; init; } = float.PositiveInfinity;
 
     /// <summary>
     /// Popup cards about the scene (the take-off question, the picture's status), built centred on the window; in a column
@@ -206,7 +215,7 @@ public sealed class ShapeLayout : Behaviour
         foreach (var edge in RightEdgeButtons)
             edge.AnchoredPosition = portrait[edge].Position - V(column, 0f);
 
-        LayItemColumn();
+        LayItemColumn(MathF.Min(column, ControlsMaxWidth));
         CentreCardsOnScene(column, screen.X / scale);
 
         // The world shows in the scene's part only, framed as the portrait screen frames it above the panel.
@@ -256,10 +265,11 @@ public sealed class ShapeLayout : Behaviour
         return (rows * ControlPitchY) + ControlMargin;
     }
 
-    private void LayItemColumn()
+    private void LayItemColumn(float width)
     {
         var items = Items;
-        items.Row.OffsetMin = items.Row.OffsetMin + V(0f, ColumnFootRoom);
+        var swatchLines = Math.Max(1, SwatchRow.LinesFor(MostColours, width));
+        items.Row.OffsetMin = items.Row.OffsetMin + V(0f, ColumnFootRoom + ((swatchLines - 1) * ColumnFootRoomPerLine));
         items.ScrollArea.OffsetMin = V(0f, items.ArrowRoom);
         items.ScrollArea.OffsetMax = V(0f, -items.ArrowRoom);
         Set(items.Content, V(0f, 1f), V(1f, 1f), V(0.5f, 1f), Vector2.Zero, Vector2.Zero);
