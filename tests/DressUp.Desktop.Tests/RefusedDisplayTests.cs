@@ -1,11 +1,11 @@
-using System.Diagnostics;
 using DressUp.Desktop.Tests.Window;
 
 namespace DressUp.Desktop.Tests;
 
 /// <summary>
 /// A display that passes the game's check and then refuses the window's own connection ends the game with a reason
-/// and exit code 1, as a missing display does, instead of a crash inside the window start.
+/// and exit code 1, as a missing display does, instead of a crash inside the window start, and leaves the player's
+/// files as they were.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RefusedDisplayTests
@@ -19,24 +19,25 @@ public sealed class RefusedDisplayTests
         using var display = RefusingDisplay.Start(server.Display, letThrough: 1);
 
         var dataDirectory = GameProcess.NewDataDirectory();
-        var (host, prefix) = GameProcess.Launcher();
-        var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in prefix.Concat(["--data-dir", dataDirectory, "--frames", "2"]))
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Display;
+        var prefs = Path.Combine(dataDirectory, "prefs.json");
+        const string remembered = """{"ints":{"window.width":700,"window.height":900,"music":0},"strings":{}}""";
+        File.WriteAllText(prefs, remembered);
+        try
+        {
+            var (code, output, error) = GameProcess.RunToExit(display.Display, "--data-dir", dataDirectory, "--frames", "2");
+            var said = output + error;
 
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(60_000), "the game did not exit");
-        game.WaitForExit();
-        var said = output.Result + error.Result;
-
-        Assert.True(display.Refused > 0, $"the window start was never refused, so this test shows nothing\n{said}");
-        Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}\n{said}");
-        Assert.Contains($"Failed to open display {display.Display}", said);
-        var log = File.ReadAllText(Path.Combine(dataDirectory, DesktopGame.LogFileName));
-        Assert.Contains("[Window] Could not open a window", log);
-        Assert.Contains($"Failed to open display {display.Display}", log);
+            Assert.True(display.Refused > 0, $"the window start was never refused, so this test shows nothing\n{said}");
+            Assert.True(code == 1, $"exit code {code}\n{said}");
+            Assert.Contains($"Failed to open display {display.Display}", said);
+            var log = File.ReadAllText(Path.Combine(dataDirectory, DesktopGame.LogFileName));
+            Assert.Contains("[Window] Could not open a window", log);
+            Assert.Contains($"Failed to open display {display.Display}", log);
+            Assert.Equal(remembered, File.ReadAllText(prefs));
+        }
+        finally
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
     }
 }

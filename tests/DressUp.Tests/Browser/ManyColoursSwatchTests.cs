@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using DressUp.Catalogue;
 using DressUp.SceneSetup;
+using DressUp.Tests.Layout;
 using Stage;
 using Stage.Testing;
 using Stage.UI;
@@ -46,13 +47,13 @@ public sealed class ManyColoursSwatchTests(RealSceneBrowserTests.Prepared prepar
         Assert.All(chips, c => Assert.True(window.Contains(c.Rect), $"the swatch {c.Rect} lies outside the {width}x{height} window"));
         var overlaps = from a in chips.Select((c, i) => (c.Rect, i))
                        from b in chips.Select((c, i) => (c.Rect, i))
-                       where a.i < b.i && Overlap(a.Rect, b.Rect) > 1f
+                       where a.i < b.i && ShapeLayoutTests.Overlap(a.Rect, b.Rect) > 1f
                        select $"{a.Rect} and {b.Rect}";
         Assert.Empty(overlaps);
 
         var row = RectTransform.Of(handles.Decorator.panelSwatches!).GetScreenRect();
         Assert.All(chips, c => Assert.True(Inflate(row, 0.5f).Contains(c.Rect), $"the swatch {c.Rect} lies outside its row {row}"));
-        Assert.Empty(CatalogueControls(handles).Where(c => Overlap(c.Rect, row) > 1f).Select(c => $"{c.Name} {c.Rect}"));
+        Assert.Empty(ShapeLayoutTests.CatalogueControls(handles).Where(c => ShapeLayoutTests.Overlap(c.Rect, row) > 1f).Select(c => $"{c.Name} {c.Rect}"));
         if (handles.Layout!.Current.HasColumn)
             Assert.True(row.Left >= handles.Layout.Current.SceneWidth - 0.5f, $"the swatch row {row} reaches into the scene left of {handles.Layout.Current.SceneWidth}");
     }
@@ -144,23 +145,5 @@ public sealed class ManyColoursSwatchTests(RealSceneBrowserTests.Prepared prepar
         return copy;
     }
 
-    private static List<(string Name, RectangleF Rect)> CatalogueControls(GameSceneHandles handles)
-    {
-        var list = new List<(string, RectangleF)>();
-        foreach (var button in handles.TopBar.GetComponentsInChildren<Button>())
-            list.Add((button.Node.Name, RectTransform.Of(button.Node).GetScreenRect()));
-        for (var i = 0; i < handles.PageTabs.Count; i++)
-            list.Add(($"Tab{i}", RectTransform.Of(handles.PageTabs[i].Node).GetScreenRect()));
-        foreach (var scroll in new[] { handles.GroupScroll, handles.ItemScroll })
-            list.Add((scroll.Node.Parent!.Name, RectTransform.Of(scroll.Node.Parent!).GetScreenRect()));
-        return list;
-    }
-
     private static RectangleF Inflate(RectangleF r, float by) => new(r.X - by, r.Y - by, r.Width + (2f * by), r.Height + (2f * by));
-
-    private static float Overlap(RectangleF a, RectangleF b)
-    {
-        var i = RectangleF.Intersect(a, b);
-        return i.Width > 0f && i.Height > 0f ? MathF.Min(i.Width, i.Height) : 0f;
-    }
 }

@@ -344,7 +344,7 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
             .Single(b => b.Node.GetComponent<Image>()!.Sprite?.Name?.Contains(sprite, StringComparison.Ordinal) ?? false);
 
     /// <summary>The buttons and rows of the catalogue and the top bar, with the rectangles they cover on screen.</summary>
-    private static List<(string Name, RectangleF Rect)> CatalogueControls(GameSceneHandles handles)
+    internal static List<(string Name, RectangleF Rect)> CatalogueControls(GameSceneHandles handles)
     {
         var list = new List<(string, RectangleF)>();
         foreach (var button in handles.TopBar.GetComponentsInChildren<Button>())
@@ -376,7 +376,7 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
     private static bool Inside(RectangleF inner, RectangleF outer) =>
         inner.Left >= outer.Left - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Top >= outer.Top - 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 
-    private static float Overlap(RectangleF a, RectangleF b)
+    internal static float Overlap(RectangleF a, RectangleF b)
     {
         var i = RectangleF.Intersect(a, b);
         return i.IsEmpty ? 0f : MathF.Min(i.Width, i.Height);
