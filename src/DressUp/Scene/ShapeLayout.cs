@@ -31,6 +31,9 @@ public sealed class ShapeLayout : Behaviour
     /// <summary>… and the room each further line takes, for an item with more colours than one line holds.</summary>
     public const float ColumnFootRoomPerLine = SwatchRow.ChipSize + SwatchRow.ChipGap;
 
+    /// <summary>How far the sheet reaches past the window's edges, in canvas units: more than its picture's rounded border.</summary>
+    private const float SheetOverhang = 200f;
+
     private readonly Dictionary<RectTransform, Placement> portrait = [];
     private (float Width, float Height, ScreenShape Shape) applied = (-1f, -1f, ScreenShape.Portrait);
     private Color panelColor;
@@ -66,9 +69,6 @@ public sealed class ShapeLayout : Behaviour
     /// corners and the gap between them show the panel, not the world behind it, and only its edge along the scene shows.
     /// </summary>
     public Image? ColumnSheet { get; init; }
-
-    /// <summary>How far the sheet reaches past the window's edges, in canvas units: more than its picture's rounded border.</summary>
-    private const float SheetOverhang = 200f;
 
     public required IReadOnlyList<RectTransform> Tabs { get; init; }
 
