@@ -33,7 +33,15 @@ public static class DesktopGame
         DesktopHost host;
         try
         {
-            host = DesktopHost.BeforeWindow(app, windowMemory.OptionsFor(options, ProductName));
+            var windowOptions = windowMemory.OptionsFor(options, ProductName) with
+            {
+                StartFailed = reason =>
+                {
+                    logger.Error($"[Window] Could not open a window: {reason}.");
+                    return ExitCodes.NoWindow;
+                },
+            };
+            host = DesktopHost.BeforeWindow(app, windowOptions);
         }
         catch (InvalidOperationException e)
         {
