@@ -83,11 +83,26 @@ public static class CatalogueBuilder
             DefaultItems = catalogue.DefaultItems.Select(d => templates[d]).ToArray(),
             EssentialSlots = catalogue.EssentialSlots.Distinct().ToArray(),
             Root = root,
-            Variants = ColourVariants.Of(catalogue.Items).ToDictionary(
-                v => templates[v.Key],
-                v => v.Value.Select(m => new ColourVariant(templates[m], ColourVariants.MainColour(m))).ToArray(),
-                (IEqualityComparer<Item>)ReferenceEqualityComparer.Instance),
+            Variants = VariantsOf(catalogue, templates),
         };
+    }
+
+    /// <summary>
+    /// One swatch list per style, shared by all its members: a list per member would grow with the square of a
+    /// style's colours, which a catalogue of many colours pays at every start.
+    /// </summary>
+    private static Dictionary<Item, ColourVariant[]> VariantsOf(PreparedCatalogue catalogue, Dictionary<PreparedItem, Item> templates)
+    {
+        var byStyle = new Dictionary<IReadOnlyList<PreparedItem>, ColourVariant[]>(ReferenceEqualityComparer.Instance);
+        var result = new Dictionary<Item, ColourVariant[]>(ReferenceEqualityComparer.Instance);
+        foreach (var (member, style) in ColourVariants.Of(catalogue.Items))
+        {
+            if (!byStyle.TryGetValue(style, out var swatches))
+                byStyle[style] = swatches = style.Select(m => new ColourVariant(templates[m], ColourVariants.MainColour(m))).ToArray();
+            result[templates[member]] = swatches;
+        }
+
+        return result;
     }
 
     /// <summary>A template: the item's node with its layers below it, at their on-body place, outside the scene.</summary>
