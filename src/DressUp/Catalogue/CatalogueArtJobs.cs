@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Text;
 using Stage;
 using Stage.Imaging;
 
@@ -29,10 +30,31 @@ public static partial class CatalogueLoader
         /// <summary>Every item, group or page field that uses this picture, so a failure is reported at each.</summary>
         public List<(string Entry, string Field)> Users { get; } = [];
 
+        /// <summary>One job per file, tokens and kind; every picture of the catalogue asks, so it is built in one buffer.</summary>
         public static string KeyOf(string fullPath, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
         {
-            var t = tokens is null ? "" : string.Join(";", tokens.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
-            return icon ? $"icon|{fullPath}|{t}" : string.Create(CultureInfo.InvariantCulture, $"art@{scale}|{fullPath}|{t}");
+            var key = new StringBuilder(fullPath.Length + 64);
+            if (icon)
+                key.Append("icon|");
+            else
+                key.Append(CultureInfo.InvariantCulture, $"art@{scale}|");
+            key.Append(fullPath).Append('|');
+            if (tokens is { Count: > 0 })
+            {
+                var names = new string[tokens.Count];
+                var n = 0;
+                foreach (var name in tokens.Keys)
+                    names[n++] = name;
+                Array.Sort(names, StringComparer.Ordinal);
+                for (var i = 0; i < names.Length; i++)
+                {
+                    if (i > 0)
+                        key.Append(';');
+                    key.Append(names[i]).Append('=').Append(tokens[names[i]]);
+                }
+            }
+
+            return key.ToString();
         }
     }
 
@@ -54,6 +76,28 @@ public static partial class CatalogueLoader
 
         private SvgFile? ReadSvg(string relative, string entry, string field)
         {
+            // A catalogue names a few hundred files thousands of times: each name is resolved and read once.
+            if (!svgByName.TryGetValue(relative, out var found))
+                svgByName[relative] = found = Resolve(relative);
+
+            var (svg, pathProblem) = found;
+            if (pathProblem is not null)
+            {
+                Error(entry, field, pathProblem);
+                return null;
+            }
+
+            if (svg!.Text is null)
+            {
+                Error(entry, field, $"art file '{relative}' {svg.Failure}");
+                return null;
+            }
+
+            return svg;
+        }
+
+        private (SvgFile? Svg, string? PathProblem) Resolve(string relative)
+        {
             string full;
             try
             {
@@ -61,16 +105,12 @@ public static partial class CatalogueLoader
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                Error(entry, field, $"'{relative}' is not a usable file path ({e.Message})");
-                return null;
+                return (null, $"'{relative}' is not a usable file path ({e.Message})");
             }
 
             // Art paths come from a data file: keep them inside the content folder.
             if (!full.StartsWith(contentRoot, StringComparison.Ordinal))
-            {
-                Error(entry, field, $"'{relative}' points outside the content folder");
-                return null;
-            }
+                return (null, $"'{relative}' points outside the content folder");
 
             if (!svgFiles.TryGetValue(full, out var svg))
             {
@@ -90,13 +130,7 @@ public static partial class CatalogueLoader
                 svgFiles[full] = svg;
             }
 
-            if (svg.Text is null)
-            {
-                Error(entry, field, $"art file '{relative}' {svg.Failure}");
-                return null;
-            }
-
-            return svg;
+            return (svg, null);
         }
 
         private Dictionary<string, Sprite> Rasterise()

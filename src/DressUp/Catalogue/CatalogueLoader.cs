@@ -75,6 +75,7 @@ public static partial class CatalogueLoader
         private readonly ProgressMeter meter;
         private readonly string contentRoot;
         private readonly Dictionary<string, SvgFile> svgFiles = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, (SvgFile? Svg, string? PathProblem)> svgByName = new(StringComparer.Ordinal);
         private readonly Dictionary<string, RasterJob> jobs = new(StringComparer.Ordinal);
         private IReadOnlyDictionary<string, int>? layers;
         private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Width, float Height)> viewBoxes = new(StringComparer.Ordinal);
@@ -122,6 +123,7 @@ public static partial class CatalogueLoader
             ReadDefaults(file, byName);
             ReadPages(groups, byName, sprites);
             WarnAboutUnreachableItems(shadowed);
+            result.Styles = ColourVariants.Of(result.Items);
         }
 
         private static PreparedItem? Finish(ItemSource item, Dictionary<string, Sprite> sprites)
