@@ -12,18 +12,12 @@ public static partial class CatalogueLoader
 
     private sealed partial class Loader
     {
-        private List<ItemSource> ReadItems(CatalogueFile file)
+        /// <summary>Checks the items from <paramref name="from"/> up to <paramref name="to"/>, queueing their art, into <paramref name="list"/>.</summary>
+        private void ReadItemRange(List<CatalogueItem?> items, int from, int to, List<ItemSource> list)
         {
-            var list = new List<ItemSource>();
-            if (file.Items is null)
+            for (var i = from; i < to; i++)
             {
-                Error(null, "items", "is missing: the catalogue has no items");
-                return list;
-            }
-
-            for (var i = 0; i < file.Items.Count; i++)
-            {
-                var raw = file.Items[i];
+                var raw = items[i];
                 var entry = string.IsNullOrWhiteSpace(raw?.Name) ? $"item #{i}" : $"item '{raw.Name}'";
                 if (raw is null)
                 {
@@ -77,8 +71,6 @@ public static partial class CatalogueLoader
 
                 list.Add(new ItemSource(raw.Name, entry, slots.ToArray(), raw.DefaultLock, iconKey, color, sprites));
             }
-
-            return list;
         }
 
         private SpriteSource? ReadSprite(CatalogueSprite? sprite, string entry, string field, float scale)
@@ -144,6 +136,10 @@ public static partial class CatalogueLoader
 
             return ok;
         }
+
+        /// <summary>What <see cref="CheckTokens"/> decides, without reporting.</summary>
+        private static bool AllTokensAreColours(Dictionary<string, string>? tokens) =>
+            tokens is null || tokens.Values.All(IsTokenColour);
 
         private static bool IsTokenColour(string? value) =>
             value is { Length: 4 or 7 } && Color.TryParseHex(value, out _);
