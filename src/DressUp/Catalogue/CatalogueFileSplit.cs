@@ -31,11 +31,11 @@ public static partial class CatalogueLoader
     }
 
     /// <summary>The file with its items parsed in parts, or null when it must be read the ordinary way.</summary>
-    internal static CatalogueFile? ReadSideBySide(ReadOnlySpan<byte> json)
+    internal static CatalogueFile? ReadSideBySide(byte[] bytes)
     {
-        if (json.StartsWith("\uFEFF"u8))
-            json = json[3..];
-
+        // The parts read the file's own bytes: a catalogue of thousands of items is megabytes, not worth a copy.
+        var bom = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        var json = bytes.AsSpan(bom);
         try
         {
             if (!TrySplit(json, out var itemsStart, out var itemsEnd, out var slices) || slices.Count < 2 * ItemsPerPart)
@@ -49,14 +49,13 @@ public static partial class CatalogueLoader
             if (JsonSerializer.Deserialize(outer, CatalogueJsonContext.Default.CatalogueFile) is not { } file)
                 return null;
 
-            var source = json.ToArray();
             var items = new CatalogueItem?[slices.Count];
             var parts = (slices.Count + ItemsPerPart - 1) / ItemsPerPart;
             Parallel.For(0, parts, part =>
             {
                 var end = Math.Min(slices.Count, (part + 1) * ItemsPerPart);
                 for (var i = part * ItemsPerPart; i < end; i++)
-                    items[i] = JsonSerializer.Deserialize(source.AsSpan(slices[i].Start, slices[i].Length), CatalogueJsonContext.Default.CatalogueItem);
+                    items[i] = JsonSerializer.Deserialize(bytes.AsSpan(bom + slices[i].Start, slices[i].Length), CatalogueJsonContext.Default.CatalogueItem);
             });
             file.Items = [.. items];
             return file;

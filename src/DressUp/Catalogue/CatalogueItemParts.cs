@@ -44,51 +44,73 @@ public static partial class CatalogueLoader
         }
 
         /// <summary>
-        /// Resolves and reads, before the parts begin, every art file the items' checks will ask for, so that the parts
-        /// only read the tables. A file is first named here by the item that would first read it on one thread.
+        /// Resolves and reads, before the parts begin, every art file the items name, so that the parts only read the
+        /// tables. A file is known by the name the item that would first read it on one thread gives it.
         /// </summary>
         private void ReadArtOf(List<CatalogueItem?> items)
         {
             var names = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            void Name(string? relative)
+            ForEachArtName(items, checkTokens: false, relative =>
             {
-                if (relative is { Length: > 0 } && seen.Add(relative))
+                if (seen.Add(relative))
                     names.Add(relative);
-            }
+            });
 
-            foreach (var raw in items)
-            {
-                if (raw is null || string.IsNullOrWhiteSpace(raw.Name))
-                    continue;
-                foreach (var sprite in raw.Sprites ?? [])
-                {
-                    if (sprite is not null && AllTokensAreColours(sprite.Tokens))
-                        Name(sprite.Art);
-                }
-
-                if (AllTokensAreColours(raw.IconTokens))
-                    Name(raw.Icon);
-            }
-
-            // The paths first, in order, so each file keeps the name it is first met under; then the reading, in parallel.
-            var toRead = new List<(string Full, string Relative)>();
+            // The paths first, so each file is read once whatever it is called; then the reading, in parallel.
             var resolved = new List<(string Relative, string? Full, string? Problem)>();
-            var firstName = new Dictionary<string, string>(StringComparer.Ordinal);
+            var spellings = new Dictionary<string, List<string>>(StringComparer.Ordinal);
             foreach (var relative in names)
             {
                 var (full, problem) = FullPathOf(relative);
                 resolved.Add((relative, full, problem));
-                if (full is not null && !svgFiles.ContainsKey(full) && firstName.TryAdd(full, relative))
-                    toRead.Add((full, relative));
+                if (full is not null && !svgFiles.ContainsKey(full))
+                {
+                    if (!spellings.TryGetValue(full, out var list))
+                        spellings[full] = list = [];
+                    list.Add(relative);
+                }
             }
 
-            var read = new SvgFile[toRead.Count];
-            Parallel.For(0, toRead.Count, i => read[i] = ReadSvgFile(toRead[i].Full, toRead[i].Relative));
+            var toRead = spellings.Select(s => (Full: s.Key, Relative: s.Value.Count == 1 ? s.Value[0] : FirstReadAs(items, s.Value))).ToArray();
+            var read = new SvgFile[toRead.Length];
+            Parallel.For(0, toRead.Length, i => read[i] = ReadSvgFile(toRead[i].Full, toRead[i].Relative));
             foreach (var svg in read)
                 svgFiles[svg.FullPath] = svg;
             foreach (var (relative, full, problem) in resolved)
                 svgByName[relative] = full is null ? (null, problem) : (svgFiles[full], null);
+        }
+
+        /// <summary>
+        /// Of several names for one file, the one it is first read under: one thread reads art only for sprites and
+        /// icons whose tokens are all colours. Rare (a catalogue spells each file one way), so it may look again.
+        /// </summary>
+        private static string FirstReadAs(List<CatalogueItem?> items, List<string> spellings)
+        {
+            string? first = null;
+            ForEachArtName(items, checkTokens: true, relative => first ??= spellings.Contains(relative) ? relative : null);
+            return first ?? spellings[0];
+        }
+
+        /// <summary>The art names of the items, in the order the items' checks meet them.</summary>
+        private static void ForEachArtName(List<CatalogueItem?> items, bool checkTokens, Action<string> name)
+        {
+            foreach (var raw in items)
+            {
+                if (raw is null || string.IsNullOrWhiteSpace(raw.Name))
+                    continue;
+                if (raw.Sprites is { } sprites)
+                {
+                    foreach (var sprite in sprites)
+                    {
+                        if (sprite?.Art is { Length: > 0 } art && (!checkTokens || AllTokensAreColours(sprite.Tokens)))
+                            name(art);
+                    }
+                }
+
+                if (raw.Icon is { Length: > 0 } icon && (!checkTokens || AllTokensAreColours(raw.IconTokens)))
+                    name(icon);
+            }
         }
 
         private void TakeIn(Loader part)

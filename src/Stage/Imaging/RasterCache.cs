@@ -96,9 +96,12 @@ public sealed class RasterCache
     public LazyCrop GetOrCropLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
     {
         ArgumentNullException.ThrowIfNull(svgText);
-        var path = PathFor(svgText, scale, tokens, cropped: true);
-        if (Known(path) is { } indexed)
-            return indexed with { Source = () => LoadAgain(path, indexed, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+        // A warm start asks for every picture of the catalogue: the index is searched by key, and the entry's path is
+        // only made for a picture that is drawn or read.
+        var key = Key(svgText, scale, tokens, cropped: true);
+        if (index.Value.TryGetValue(key, out var indexed))
+            return indexed with { Source = () => LoadAgain(EntryPath(key), indexed, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+        var path = EntryPath(key);
         if (File.Exists(path) && TryReadHeader(path) is { } header)
         {
             Remember(path, header);
@@ -117,9 +120,10 @@ public sealed class RasterCache
     public LazyCrop GetOrRasterizeLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
     {
         ArgumentNullException.ThrowIfNull(svgText);
-        var path = PathFor(svgText, scale, tokens);
-        if (Known(path) is { } indexed)
-            return indexed with { Source = () => LoadAgain(path, indexed, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+        var key = Key(svgText, scale, tokens);
+        if (index.Value.TryGetValue(key, out var indexed))
+            return indexed with { Source = () => LoadAgain(EntryPath(key), indexed, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+        var path = EntryPath(key);
         if (File.Exists(path) && TryReadHeader(path) is { X0: 0, Y0: 0 } header && header.Width == header.FullWidth && header.Height == header.FullHeight)
         {
             Remember(path, header);
@@ -175,7 +179,6 @@ public sealed class RasterCache
 
     private static ReadOnlySpan<byte> IndexMagic => "DUIDX"u8;
 
-    private LazyCrop? Known(string path) => index.Value.TryGetValue(Path.GetFileNameWithoutExtension(path), out var header) ? header : null;
 
     private void Remember(string path, LazyCrop header)
     {
@@ -273,7 +276,9 @@ public sealed class RasterCache
 
     /// <summary>The file an entry is kept in.</summary>
     public string PathFor(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false) =>
-        Path.Combine(Directory, Key(svgText, scale, tokens, cropped) + EntryExtension);
+        EntryPath(Key(svgText, scale, tokens, cropped));
+
+    private string EntryPath(string key) => Path.Combine(Directory, key + EntryExtension);
 
     /// <summary>An entry's bytes: the header, then the visible pixels as PNG (none when nothing shows).</summary>
     public static byte[] Encode(CroppedImage entry)

@@ -100,6 +100,23 @@ public sealed class LargeCatalogueTests
         Assert.All(prepared.Errors, e => Assert.Contains("'art/broken.svg' cannot be drawn", e.Message, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_file_spelt_two_ways_is_named_as_the_first_item_that_draws_it_names_it()
+    {
+        // Hat 5 spells the broken file one way but is not drawn (a bad token); hat 900 spells it the other way.
+        using var folder = Large(i => i switch
+        {
+            5 => Hat(5).Replace("art/hat.svg", "art/./broken.svg", StringComparison.Ordinal).Replace("\"#000005\"", "\"reddish\"", StringComparison.Ordinal),
+            900 => Hat(900).Replace("art/hat.svg", "art/broken.svg", StringComparison.Ordinal),
+            _ => Hat(i),
+        });
+
+        var prepared = folder.Prepare();
+
+        Assert.Equal(["item 'Hat_5' sprites[0].tokens.main", "item 'Hat_900' sprites[0].art"], prepared.Errors.Select(e => $"{e.Entry} {e.Field}"));
+        Assert.Contains("art file 'art/broken.svg' cannot be drawn", prepared.Errors.Last().Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("missing comma")]
     [InlineData("wrong type")]
