@@ -147,6 +147,9 @@ public sealed class LargeCatalogueTests
     [InlineData("as written")]
     [InlineData("comments, trailing commas, a byte-order mark")]
     [InlineData("null items")]
+    [InlineData("unknown, repeated and escaped fields")]
+    [InlineData("null values")]
+    [InlineData("every sprite field")]
     public void Reading_the_items_in_parts_gives_what_one_reading_gives(string shape)
     {
         using var folder = Large();
@@ -154,11 +157,15 @@ public sealed class LargeCatalogueTests
         text = shape switch
         {
             "as written" => text,
-            "null items" => text.Replace("{\n      \"name\": \"Hat_500\"", "null, null, {\n      \"name\": \"Hat_500\"", StringComparison.Ordinal),
-            _ => "\uFEFF" + text.Replace("{\n      \"name\": \"Hat_", "/* a hat */ {\n      \"name\": \"Hat_", StringComparison.Ordinal).Replace("\n    }\n  ],", "\n    },\n  ],", StringComparison.Ordinal),
+            "null items" => Swap(text, "{\n      \"name\": \"Hat_500\"", "null, null, {\n      \"name\": \"Hat_500\""),
+            "unknown, repeated and escaped fields" => Swap(Swap(text, "\"name\": \"Hat_10\",", "\"extra\": [1, { \"x\": null }], \"name\": \"Hat_10\", \"name\": \"Hat_10b\","),
+                "\"name\": \"Hat_13\",", "\"n\\u0061me\": \"Hat_13\", \"defaultLock\": true, \"iconColor\": \"#FF0000\", \"Icon\": \"x\","),
+            "null values" => Swap(Swap(Swap(text, "\"main\": \"#00000B\"", "\"main\": null"),
+                "\"name\": \"Hat_14\",", "\"name\": \"Hat_14\", \"icon\": null, \"iconTokens\": null, \"neededSlots\": null, \"sprites\": null,"),
+                "\"name\": \"Hat_15\",", "\"name\": \"Hat_15\", \"neededSlots\": [\"Hat\", null], \"sprites\": [null],"),
+            "every sprite field" => Swap(text, "\"main\": \"#00000C\"\n          },", "\"main\": \"#00000C\", \"mainShade\": \"#123\" }, \"offset\": [0.5, -1e-3], \"layer\": null, \"collider\": \"box\", \"art\": \"art/body.svg\","),
+            _ => "\uFEFF" + Swap(Swap(text, "{\n      \"name\": \"Hat_", "/* a hat */ {\n      \"name\": \"Hat_"), "\n    }\n  ],", "\n    },\n  ],"),
         };
-        if (shape != "as written")
-            Assert.NotEqual(File.ReadAllText(folder.CataloguePath), text);
         var bytes = Encoding.UTF8.GetBytes(text);
         var one = CatalogueLoader.Reader.Parse(bytes, new List<ContentProblem>(), "the catalogue object");
 
@@ -179,5 +186,12 @@ public sealed class LargeCatalogueTests
         folder.WriteCatalogueText(text);
         var prepared = folder.Prepare();
         Assert.Empty(prepared.Items);
+    }
+
+    /// <summary>Replaces every <paramref name="from"/>, which must be there: an edit that misses would test nothing.</summary>
+    private static string Swap(string text, string from, string to)
+    {
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        return text.Replace(from, to, StringComparison.Ordinal);
     }
 }
