@@ -11,18 +11,28 @@ namespace Stage.Rendering;
 /// whose pixels are not in memory has them loaded on a worker, visible ones first, and is left out of the frame until
 /// they are; one whose pixels are in memory is uploaded while the frame's <see cref="Budget"/> lasts, visible ones
 /// before those scrolled out of view. A texture the frame no longer draws (the page changed again) leaves the queue,
-/// and so does one the game let go of: the queue holds none alive.
+/// and so does one the game let go of: the queue holds none alive. Once uploaded, such textures stay on the GPU up to
+/// <see cref="KeptBytes"/>; past it, those drawn longest ago are handed back to the renderer to take off (and load
+/// again, late, when a page shows them anew), so a run through every page does not keep every icon.
 /// </summary>
 public sealed class LateTextureUploads : IFrameSystem
 {
     /// <summary>Upload time a frame may spend on late textures, loading excluded (that happens on workers).</summary>
     public static readonly TimeSpan DefaultBudget = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>About four categories of item icons (192 px, with their hit-test alpha).</summary>
+    public const long DefaultKeptBytes = 8L << 20;
+
     private readonly ConditionalWeakTable<Texture, Entry> entries = [];
     private readonly List<Entry> order = [];
     private readonly ConcurrentQueue<Entry> toLoad = new();
     private readonly ConcurrentQueue<Entry> toPreload = new();
     private List<Entry> preloads = [];
+    private readonly ConditionalWeakTable<Texture, Resident> residents = [];
+    private readonly List<Resident> residentOrder = [];
+    private readonly List<Texture> toTakeOff = [];
+    private long residentBytes;
+    private bool residentsGrew;
     private readonly Action<Action> startWork;
     private readonly Func<long> now;
     private readonly int maxLoading;
@@ -62,6 +72,15 @@ public sealed class LateTextureUploads : IFrameSystem
 
     /// <summary>Textures waiting for their pixels or their upload.</summary>
     public int Waiting => order.Count;
+
+    /// <summary>
+    /// Memory the late textures on the GPU may take (their GPU copy and the alpha kept in memory) before those not drawn
+    /// lately are taken off. What one frame draws always stays, so a page bigger than this is never cut short.
+    /// </summary>
+    public long KeptBytes { get; init; } = DefaultKeptBytes;
+
+    /// <summary>Memory the late textures on the GPU take now, as counted against <see cref="KeptBytes"/>.</summary>
+    public long ResidentBytes => residentBytes;
 
     /// <summary>A new frame: a fresh budget.</summary>
     public void RunFrame()
@@ -154,13 +173,33 @@ public sealed class LateTextureUploads : IFrameSystem
             entries.Remove(texture);
             order.Remove(entry);
         }
+
+        Drawn(texture);
+    }
+
+    /// <summary>The renderer drew a late texture that is on the GPU in this frame.</summary>
+    public void Drawn(Texture texture)
+    {
+        if (residents.TryGetValue(texture, out var resident))
+        {
+            resident.LastDrawn = frame;
+            return;
+        }
+
+        resident = new Resident(texture) { LastDrawn = frame };
+        residents.AddOrUpdate(texture, resident);
+        residentOrder.Add(resident);
+        residentBytes += resident.Bytes;
+        residentsGrew = true;
     }
 
     /// <summary>
     /// Called by the renderer after the frame's list is drawn: textures the frame did not draw leave the queue, and the
-    /// pixel loads of those still waiting start, visible ones first.
+    /// pixel loads of those still waiting start, visible ones first. Returns the textures the renderer is to take off
+    /// the GPU (and let go of with <see cref="Texture.ReleaseAllPixels"/>): when the late textures on it have grown
+    /// past <see cref="KeptBytes"/>, those drawn longest ago, never one of this frame. The list is reused next frame.
     /// </summary>
-    public void FrameDrawn()
+    public IReadOnlyList<Texture> FrameDrawn()
     {
         visibleWaiting = false;
         for (var i = order.Count - 1; i >= 0; i--)
@@ -178,6 +217,45 @@ public sealed class LateTextureUploads : IFrameSystem
         QueueLoads(visible: true);
         QueueLoads(visible: false);
         StartWorkers();
+        return TakeOffLeastRecent();
+    }
+
+    // Checked only after an upload: until then nothing on the GPU grew, and a frame drawing more than the bound keeps it.
+    private List<Texture> TakeOffLeastRecent()
+    {
+        toTakeOff.Clear();
+        if (!residentsGrew)
+            return toTakeOff;
+        residentsGrew = false;
+
+        // Textures the game let go of are the renderer's to free already (it sweeps them); they count no longer.
+        for (var i = residentOrder.Count - 1; i >= 0; i--)
+        {
+            if (!residentOrder[i].Texture.TryGetTarget(out _))
+            {
+                residentBytes -= residentOrder[i].Bytes;
+                residentOrder.RemoveAt(i);
+            }
+        }
+
+        if (residentBytes <= KeptBytes)
+            return toTakeOff;
+
+        residentOrder.Sort(static (a, b) => a.LastDrawn.CompareTo(b.LastDrawn));
+        var taken = 0;
+        while (residentBytes > KeptBytes && taken < residentOrder.Count && residentOrder[taken].LastDrawn != frame)
+        {
+            var resident = residentOrder[taken++];
+            residentBytes -= resident.Bytes;
+            if (resident.Texture.TryGetTarget(out var texture))
+            {
+                residents.Remove(texture);
+                toTakeOff.Add(texture);
+            }
+        }
+
+        residentOrder.RemoveRange(0, taken);
+        return toTakeOff;
     }
 
     private long BudgetTicks => (long)(Budget.TotalSeconds * Stopwatch.Frequency);
@@ -259,6 +337,17 @@ public sealed class LateTextureUploads : IFrameSystem
         entries.Remove(texture);
         if (entry.Started)
             texture.ReleasePixels();
+    }
+
+    /// <summary>A late texture on the GPU and the frame that last drew it.</summary>
+    private sealed class Resident(Texture texture)
+    {
+        public WeakReference<Texture> Texture { get; } = new(texture);
+
+        /// <summary>The GPU's copy and the alpha the texture keeps for hit tests.</summary>
+        public long Bytes { get; } = (long)texture.Width * texture.Height * 5;
+
+        public long LastDrawn { get; set; }
     }
 
     private sealed class Entry(Texture texture)

@@ -157,6 +157,22 @@ public sealed class Texture
     }
 
     /// <summary>
+    /// Called by the backend when it takes the texture off the GPU to save memory: a texture with a source lets go of
+    /// its pixels and its alpha too, and loads them again when next drawn or hit-tested. Without a source the pixels
+    /// stay, as the only copy left.
+    /// </summary>
+    public void ReleaseAllPixels()
+    {
+        lock (gate)
+        {
+            if (source is null)
+                return;
+            pixels = null;
+            alpha = null;
+        }
+    }
+
+    /// <summary>
     /// The pixels for one use on any thread (a picture drawn off the frame loop): those in memory, or a fresh load from
     /// the source that is not kept, so a texture that let its pixels go stays that small.
     /// </summary>
