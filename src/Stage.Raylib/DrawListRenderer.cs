@@ -78,14 +78,11 @@ public sealed class DrawListRenderer : IDisposable
                 id = Upload(q.Texture);
                 queue.Uploaded(q.Texture, startedAt);
             }
-            else if (clear && q.Texture.MayDrawLate && LateUploads is { } kept)
-            {
-                kept.Drawn(q.Texture);
-                id = Upload(q.Texture);
-            }
             else
             {
                 id = Upload(q.Texture);
+                if (clear)
+                    LateUploads?.Drawn(q.Texture);
             }
 
             DrawQuad(q, id, height);

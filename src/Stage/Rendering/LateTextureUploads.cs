@@ -11,17 +11,25 @@ namespace Stage.Rendering;
 /// whose pixels are not in memory has them loaded on a worker, visible ones first, and is left out of the frame until
 /// they are; one whose pixels are in memory is uploaded while the frame's <see cref="Budget"/> lasts, visible ones
 /// before those scrolled out of view. A texture the frame no longer draws (the page changed again) leaves the queue,
-/// and so does one the game let go of: the queue holds none alive. Once uploaded, such textures stay on the GPU up to
-/// <see cref="KeptBytes"/>; past it, those drawn longest ago are handed back to the renderer to take off (and load
-/// again, late, when a page shows them anew), so a run through every page does not keep every icon.
+/// and so does one the game let go of: the queue holds none alive. The queue also bounds what the GPU keeps of the
+/// textures that can load their pixels again (icons, item art, UI pictures): past <see cref="KeptBytes"/>, those drawn
+/// longest ago, and not within <see cref="KeptFor"/>, are handed back to the renderer to take off. An icon shown again
+/// comes back late like a new one; item art comes back when drawn, as on its first wear, so a run through every page
+/// and a wardrobe's worth of outfits does not keep everything it once showed.
 /// </summary>
 public sealed class LateTextureUploads : IFrameSystem
 {
     /// <summary>Upload time a frame may spend on late textures, loading excluded (that happens on workers).</summary>
     public static readonly TimeSpan DefaultBudget = TimeSpan.FromMilliseconds(2);
 
-    /// <summary>About four categories of item icons (192 px, with their hit-test alpha).</summary>
-    public const long DefaultKeptBytes = 8L << 20;
+    /// <summary>About what the first screen shows: an outfit's art, the UI pictures and two pages of icons.</summary>
+    public const long DefaultKeptBytes = 32L << 20;
+
+    /// <summary>About three items of full-length art, or a group's worth of small pieces.</summary>
+    public const long DefaultPreloadBytes = 8L << 20;
+
+    /// <summary>A page flipped back to or an item worn again within this stays on the GPU whatever the memory.</summary>
+    public static readonly TimeSpan DefaultKeptFor = TimeSpan.FromSeconds(5);
 
     private readonly ConditionalWeakTable<Texture, Entry> entries = [];
     private readonly List<Entry> order = [];
@@ -37,6 +45,7 @@ public sealed class LateTextureUploads : IFrameSystem
     private readonly Func<long> now;
     private readonly int maxLoading;
     private long frame;
+    private long frameStartedAt;
     private long spentTicks;
     private int loading;
     private bool visibleWaiting;
@@ -74,18 +83,29 @@ public sealed class LateTextureUploads : IFrameSystem
     public int Waiting => order.Count;
 
     /// <summary>
-    /// Memory the late textures on the GPU may take (their GPU copy and the alpha kept in memory) before those not drawn
-    /// lately are taken off. What one frame draws always stays, so a page bigger than this is never cut short.
+    /// Memory the textures on the GPU that can load their pixels again may take (their GPU copy and the alpha kept in
+    /// memory) before those not drawn lately are taken off. What one frame draws always stays, so a page bigger than
+    /// this is never cut short.
     /// </summary>
     public long KeptBytes { get; init; } = DefaultKeptBytes;
 
-    /// <summary>Memory the late textures on the GPU take now, as counted against <see cref="KeptBytes"/>.</summary>
+    /// <summary>
+    /// Pixels one <see cref="Preload"/> may hold: the art of a group's first items can run to tens of megabytes, all
+    /// garbage again at the next group. The textures past it (in the order given) load when first drawn, as without.
+    /// </summary>
+    public long PreloadBytes { get; init; } = DefaultPreloadBytes;
+
+    /// <summary>How long after it was last drawn a texture stays on the GPU even past <see cref="KeptBytes"/>.</summary>
+    public TimeSpan KeptFor { get; init; } = DefaultKeptFor;
+
+    /// <summary>Memory those textures take now, as counted against <see cref="KeptBytes"/>.</summary>
     public long ResidentBytes => residentBytes;
 
     /// <summary>A new frame: a fresh budget.</summary>
     public void RunFrame()
     {
         frame++;
+        frameStartedAt = now();
         spentTicks = 0;
     }
 
@@ -127,10 +147,15 @@ public sealed class LateTextureUploads : IFrameSystem
             return;
         var next = new List<Entry>();
         var wanted = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        long bytes = 0;
         foreach (var texture in textures)
         {
-            if (!wanted.Add(texture) || texture.BackendHandle is not null)
+            if (texture.BackendHandle is not null || wanted.Contains(texture))
                 continue;
+            bytes += (long)texture.Width * texture.Height * 4;
+            if (bytes > PreloadBytes && next.Count > 0)
+                break;
+            wanted.Add(texture);
             var kept = preloads.Find(e => e.Texture.TryGetTarget(out var t) && ReferenceEquals(t, texture));
             if (kept is not null)
             {
@@ -177,16 +202,22 @@ public sealed class LateTextureUploads : IFrameSystem
         Drawn(texture);
     }
 
-    /// <summary>The renderer drew a late texture that is on the GPU in this frame.</summary>
+    /// <summary>
+    /// The renderer drew a texture that is on the GPU in this frame (any texture: one that cannot load its pixels
+    /// again is passed over, as it would have nothing to come back from).
+    /// </summary>
     public void Drawn(Texture texture)
     {
         if (residents.TryGetValue(texture, out var resident))
         {
             resident.LastDrawn = frame;
+            resident.LastDrawnAt = frameStartedAt;
             return;
         }
 
-        resident = new Resident(texture) { LastDrawn = frame };
+        if (!texture.CanLoadAgain)
+            return;
+        resident = new Resident(texture) { LastDrawn = frame, LastDrawnAt = frameStartedAt };
         residents.AddOrUpdate(texture, resident);
         residentOrder.Add(resident);
         residentBytes += resident.Bytes;
@@ -197,7 +228,8 @@ public sealed class LateTextureUploads : IFrameSystem
     /// Called by the renderer after the frame's list is drawn: textures the frame did not draw leave the queue, and the
     /// pixel loads of those still waiting start, visible ones first. Returns the textures the renderer is to take off
     /// the GPU (and let go of with <see cref="Texture.ReleaseAllPixels"/>): when the late textures on it have grown
-    /// past <see cref="KeptBytes"/>, those drawn longest ago, never one of this frame. The list is reused next frame.
+    /// past <see cref="KeptBytes"/>, those drawn longest ago, never one drawn within <see cref="KeptFor"/>. The list is
+    /// reused next frame.
     /// </summary>
     public IReadOnlyList<Texture> FrameDrawn()
     {
@@ -242,8 +274,9 @@ public sealed class LateTextureUploads : IFrameSystem
             return toTakeOff;
 
         residentOrder.Sort(static (a, b) => a.LastDrawn.CompareTo(b.LastDrawn));
+        var keptTicks = (long)(KeptFor.TotalSeconds * Stopwatch.Frequency);
         var taken = 0;
-        while (residentBytes > KeptBytes && taken < residentOrder.Count && residentOrder[taken].LastDrawn != frame)
+        while (residentBytes > KeptBytes && taken < residentOrder.Count && residentOrder[taken].LastDrawn != frame && frameStartedAt - residentOrder[taken].LastDrawnAt >= keptTicks)
         {
             var resident = residentOrder[taken++];
             residentBytes -= resident.Bytes;
@@ -348,6 +381,8 @@ public sealed class LateTextureUploads : IFrameSystem
         public long Bytes { get; } = (long)texture.Width * texture.Height * 5;
 
         public long LastDrawn { get; set; }
+
+        public long LastDrawnAt { get; set; }
     }
 
     private sealed class Entry(Texture texture)

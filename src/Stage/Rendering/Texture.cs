@@ -85,6 +85,9 @@ public sealed class Texture
         return loaded;
     }
 
+    /// <summary>Whether the texture has a source to load its pixels from again, so its copies may be let go.</summary>
+    public bool CanLoadAgain => source is not null;
+
     /// <summary>Whether the pixels are in memory now (not only on the GPU or at the source); never waits for a load under way.</summary>
     public bool PixelsLoaded => Volatile.Read(ref pixels) is not null;
 

@@ -146,7 +146,7 @@ public sealed class LateTextureUploadsTests
     public void Icons_past_the_kept_memory_come_off_the_gpu_longest_undrawn_first_and_come_back_late_when_shown_again()
     {
         // Each 4x4 icon counts 80 bytes (its GPU copy and its alpha): two pages of two fit, a third takes the oldest.
-        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 320 };
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 320, KeptFor = TimeSpan.Zero };
         var pages = Enumerable.Range(0, 3).Select(p => new[] { Lazy($"p{p}a"), Lazy($"p{p}b") }).ToArray();
         Texture[] Show(int page)
         {
@@ -182,7 +182,7 @@ public sealed class LateTextureUploadsTests
     [Fact]
     public void A_page_bigger_than_the_kept_memory_keeps_every_icon_it_draws()
     {
-        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 100 };
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 100, KeptFor = TimeSpan.Zero };
         var page = Enumerable.Range(0, 4).Select(i => (Lazy($"i{i}"), true)).ToArray();
 
         Frame(queue, page);
@@ -201,6 +201,62 @@ public sealed class LateTextureUploadsTests
         Frame(queue, next);
         Assert.Equal(page.Select(p => p.Item1), takenOff);
         Assert.Equal(80, queue.ResidentBytes);
+    }
+
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(2.5, true)]
+    public void What_was_drawn_lately_stays_on_the_gpu_past_the_kept_memory(double secondsSinceDrawn, bool takenOff)
+    {
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 80, KeptFor = TimeSpan.FromSeconds(2) };
+        var worn = Lazy("worn");
+        worn.BackendHandle = "on the GPU";
+        Frame(queue, [(worn, true)]);
+
+        clock += (long)(secondsSinceDrawn * Stopwatch.Frequency);
+        var icon = Lazy("icon");
+        Frame(queue, [(icon, true)]);
+        RunWork();
+        Frame(queue, [(icon, true)]);
+
+        Assert.Equal(takenOff, this.takenOff.Contains(worn));
+        Assert.Equal(takenOff ? 80 : 160, queue.ResidentBytes);
+    }
+
+    [Fact]
+    public void A_texture_that_cannot_load_its_pixels_again_is_never_taken_off()
+    {
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 1, KeptFor = TimeSpan.Zero };
+        var text = InMemory("text");
+        text.BackendHandle = "on the GPU";
+        var icon = Lazy("icon");
+        Frame(queue, [(text, true), (icon, true)]);
+        RunWork();
+        Frame(queue, [(text, true), (icon, true)]);
+
+        var next = Lazy("next");
+        Frame(queue, [(next, true)]);
+        RunWork();
+        Frame(queue, [(next, true)]);
+
+        Assert.Equal([icon], takenOff);
+        Assert.NotNull(text.BackendHandle);
+        Assert.Equal(80, queue.ResidentBytes);
+    }
+
+    [Theory]
+    [InlineData(128, new[] { "a", "b" })]
+    [InlineData(191, new[] { "a", "b" })]
+    [InlineData(192, new[] { "a", "b", "c" })]
+    [InlineData(10, new[] { "a" })]
+    public void Art_expected_soon_loads_in_the_order_given_up_to_the_preload_memory(long preloadBytes, string[] expected)
+    {
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(2), work.Add, () => clock) { Drawing = true, PreloadBytes = preloadBytes };
+
+        queue.Preload([Lazy("a"), Lazy("b"), Lazy("c")]);
+        RunWork();
+
+        Assert.Equal(expected, loaded);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
