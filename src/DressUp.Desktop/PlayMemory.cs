@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime;
 using Stage;
 using Stage.Raylib;
 using Stage.Rendering;
@@ -12,7 +11,7 @@ namespace DressUp.Desktop;
 /// large arrays the runtime frees but keeps committed, some 50 MB after the first half-minute of play. Once that much
 /// has been allocated since the last full collection and the player has paused for a quarter of a second (no button, wheel or
 /// pointer movement, no icon still arriving), one compacting collection hands it back to the system. It costs that
-/// quiet frame 7–15 ms (measured with a 20–27 MB live heap), never a frame of a click or a scroll.
+/// quiet frame 7–26 ms (measured with a 19–31 MB live heap), never a frame of a click or a wheel turn.
 /// </summary>
 public sealed class PlayMemory
 {
@@ -81,12 +80,7 @@ public sealed class PlayMemory
             if (!schedule.AfterFrame(GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration), busy, Stopwatch.GetTimestamp()))
                 return;
 
-            var before = Environment.WorkingSet;
-            var started = Stopwatch.GetTimestamp();
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            logger.Info($"[Memory] garbage of play returned in {ms:0.0} ms: resident {before / (1024 * 1024)} MB -> {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
+            StartupMemory.Return(logger, "garbage of play");
         };
     }
 }

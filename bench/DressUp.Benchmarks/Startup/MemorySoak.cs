@@ -126,7 +126,10 @@ public static class MemorySoak
 
         if (game.HasExited)
         {
-            Console.Error.WriteLine($"memory soak: the game ended early with code {game.ExitCode}");
+            Console.Error.WriteLine($"memory soak: the game ended early with code {game.ExitCode}; the end of its log:");
+            var log = Path.Combine(data, "DressUp.log");
+            foreach (var line in File.Exists(log) ? File.ReadLines(log).TakeLast(15) : ["(no log)"])
+                Console.Error.WriteLine("  " + line);
             return 1;
         }
 
@@ -166,7 +169,17 @@ public static class MemorySoak
         var close = ad.IndexOf(" close ", StringComparison.Ordinal);
         if (close >= 0 && Rect("locate x " + ad[(close + 7)..]) is { } c)
         {
-            Click(window, c.X + (c.W / 2), c.Y + (c.H / 2));
+            // The ad closes on the press; the release is made away from the quit button under the close button,
+            // which would otherwise take it as a click of its own and end the game.
+            var size = (Ask(game, lines, "window") ?? "").Split(' ');
+            var height = size.Length > 2 && float.TryParse(size[2], CultureInfo.InvariantCulture, out var h) ? h : 600f;
+            Xdotool("mousemove", "--window", window, ((int)(c.X + (c.W / 2))).ToString(CultureInfo.InvariantCulture), ((int)(c.Y + (c.H / 2))).ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(60);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(80);
+            Xdotool("mousemove", "--window", window, "8", ((int)(height * 0.45f)).ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(60);
+            Xdotool("mouseup", "1");
 
             // The ad's close button sits over the quit button: wait until the ad has gone before the next click.
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
