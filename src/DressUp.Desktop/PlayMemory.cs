@@ -10,8 +10,9 @@ namespace DressUp.Desktop;
 /// Every page of icons and every outfit change decodes pictures whose pixels are let go once they are on the GPU:
 /// large arrays the runtime frees but keeps committed, some 50 MB after the first half-minute of play. Once that much
 /// has been allocated since the last full collection and the player has paused for a quarter of a second (no button, wheel or
-/// pointer movement, no icon still arriving), one compacting collection hands it back to the system. It costs that
-/// quiet frame 7–26 ms (measured with a 19–31 MB live heap), never a frame of a click or a wheel turn.
+/// pointer movement, no icon still arriving), a full collection starts that runs beside the game. A blocking,
+/// compacting one gave back about 10 MB more in a soak of clicks, but cost its frame 9–23 ms; this one stops the game
+/// for about a millisecond in all.
 /// </summary>
 public sealed class PlayMemory
 {
@@ -67,10 +68,17 @@ public sealed class PlayMemory
     {
         var schedule = new PlayMemory(DefaultAllocatedBetween, DefaultQuiet);
         var mouse = runtime.Input.MousePosition;
+        long? background = null;
         host.FrameFinished += (h, last) =>
         {
             if (last)
                 return;
+            if (background is { } before && GC.GetGCMemoryInfo(GCKind.Background) is { Index: var index } info && index > before)
+            {
+                background = null;
+                ReportBackground(logger, info);
+            }
+
             var input = runtime.Input;
             var busy = input.TouchCount > 0 || input.MouseScrollDelta != Vector2.Zero || input.MousePosition != mouse
                 || h.Renderer.LateUploads?.Waiting > 0;
@@ -80,7 +88,27 @@ public sealed class PlayMemory
             if (!schedule.AfterFrame(GC.GetTotalAllocatedBytes(), GC.CollectionCount(GC.MaxGeneration), busy, Stopwatch.GetTimestamp()))
                 return;
 
-            StartupMemory.Return(logger, "garbage of play");
+            background ??= GC.GetGCMemoryInfo(GCKind.Background).Index;
+            ReturnInBackground(logger);
         };
+    }
+
+    /// <summary>
+    /// A full collection that runs beside the game: the frame waits only for the young objects' collection that starts it,
+    /// and the freed large-object regions are given back to the system as the runtime retires them.
+    /// </summary>
+    private static void ReturnInBackground(Logger logger)
+    {
+        var resident = Environment.WorkingSet;
+        var started = Stopwatch.GetTimestamp();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        logger.Info($"[Memory] garbage of play: background collection started in {ms:0.0} ms, resident {resident / (1024 * 1024)} MB");
+    }
+
+    private static void ReportBackground(Logger logger, GCMemoryInfo info)
+    {
+        var pauses = info.PauseDurations;
+        logger.Info($"[Memory] background collection done: the game stopped {pauses[0].TotalMilliseconds:0.0} + {pauses[1].TotalMilliseconds:0.0} ms, resident now {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {info.HeapSizeBytes / (1024 * 1024)} MB");
     }
 }

@@ -72,7 +72,8 @@ public static class MemorySoak
 
     private static int Soak(string exe, string data, TimeSpan length, Random random)
     {
-        using var game = StartupBenchmark.Launch(exe, ["--data-dir", data, "--control-stdin"], out var lines);
+        var frameLog = Path.Combine(data, "frames.tsv");
+        using var game = StartupBenchmark.Launch(exe, ["--data-dir", data, "--control-stdin", "--frame-log", frameLog], out var lines);
         var clock = Stopwatch.StartNew();
         string? window = null, tab = null;
         while (window is null && clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
@@ -144,7 +145,46 @@ public static class MemorySoak
         var slope = Slope(settled);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {actions} clicks; resident first {samples[0].Mb:0} MB, last {samples[^1].Mb:0} MB, max {samples.Max(s => s.Mb):0} MB"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  slope after the first 30 s: {slope * 60:0.00} MB per minute over {settled.Count} samples"));
+        ReportHandBacks(Path.Combine(data, "DressUp.log"), frameLog);
         return 0;
+    }
+
+    /// <summary>
+    /// The game's own lines about memory handed back, and for each frame that logged one of them its time (work and swap),
+    /// its work, and the longest work in the half-second after it: a collection that runs beside the game can still stop
+    /// it in a later frame.
+    /// </summary>
+    private static void ReportHandBacks(string log, string frameLog)
+    {
+        if (File.Exists(log))
+        {
+            foreach (var line in File.ReadLines(log).Where(l => l.Contains("[Memory]", StringComparison.Ordinal)))
+                Console.WriteLine("  " + line);
+        }
+
+        if (!File.Exists(frameLog))
+        {
+            Console.WriteLine("  (no frame log)");
+            return;
+        }
+
+        var frames = File.ReadLines(frameLog).Skip(1).Select(l => l.Split('\t')).Where(f => f.Length >= 4)
+            .Select(f => (Work: double.Parse(f[2], CultureInfo.InvariantCulture), Ms: double.Parse(f[3], CultureInfo.InvariantCulture), What: f.Length > 4 ? f[4] : "")).ToList();
+        var handBacks = new List<string>();
+        for (var i = 0; i < frames.Count; i++)
+        {
+            if (frames[i].What.Contains("Memory", StringComparison.Ordinal))
+            {
+                var after = frames.Skip(i + 1).Take(30).Select(f => f.Work).DefaultIfEmpty(0).Max();
+                handBacks.Add(string.Create(CultureInfo.InvariantCulture, $"{frames[i].Ms:0.0} ({frames[i].Work:0.0}, next {after:0.0})"));
+            }
+        }
+
+        var all = frames.Select(f => f.Ms).Order().ToList();
+        var work = frames.Select(f => f.Work).Order().ToList();
+        double P99(List<double> v) => v.Count > 0 ? v[(int)(v.Count * 0.99)] : 0;
+        Console.WriteLine($"  frames with a [Memory] line, ms: whole frame (its work before the swap, longest work in the 30 frames after): {string.Join(", ", handBacks)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  all {all.Count} frames: whole frame 99th percentile {P99(all):0.0} ms, longest {(all.Count > 0 ? all[^1] : 0):0.0} ms; work 99th percentile {P99(work):0.0} ms"));
     }
 
     /// <summary>Least-squares slope in MB per second.</summary>
