@@ -106,6 +106,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
     private WindowState windowed;
 
+    // The window's place costs a round trip to the X server (a tenth of a millisecond on a busy one), so a frame asks
+    // for it a few times a second; full screen and the last frame ask at once.
+    private static readonly TimeSpan PlaceNoteInterval = TimeSpan.FromMilliseconds(200);
+    private TimeSpan placeNotedAt;
+
     /// <summary>Runs after the frame's end-of-frame routines and before it is presented; the frame can be read here. The flag says it is the last frame.</summary>
     public event Action<DesktopHost, bool>? FrameFinished;
 
@@ -220,7 +225,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         var workStart = sinceOpen.Elapsed;
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullScreen();
-        NoteWindowed();
+        NoteWindowed(placeToo: sinceOpen.Elapsed - placeNotedAt >= PlaceNoteInterval);
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         UpdateAdWindow();
         PaceFrames();
@@ -229,6 +234,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         FrameCount++;
 
         var last = rt.HasQuit || closeRequested || (QuitAfterFrames is { } n && FrameCount >= n);
+        if (last)
+            NoteWindowed();
         try
         {
             FrameFinished?.Invoke(this, last);
@@ -398,12 +405,19 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     }
 
     /// <summary>Keeps the windowed size and place, to go back to after full screen and to remember.</summary>
-    private void NoteWindowed()
+    private void NoteWindowed(bool placeToo = true)
     {
         if (Raylib_cs.Raylib.IsWindowFullscreen())
             return;
-        var pos = Raylib_cs.Raylib.GetWindowPosition();
-        windowed = new WindowState(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y, false);
+        var (x, y) = (windowed.X, windowed.Y);
+        if (placeToo)
+        {
+            var pos = Raylib_cs.Raylib.GetWindowPosition();
+            (x, y) = ((int)pos.X, (int)pos.Y);
+            placeNotedAt = sinceOpen.Elapsed;
+        }
+
+        windowed = new WindowState(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), x, y, false);
     }
 
     private void UpdateAdWindow()
