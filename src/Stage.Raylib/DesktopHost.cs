@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Raylib_cs.Raylib.SetTargetFPS(0);
         pacer = new IdleFramePacer(fpsAskedFor = options.TargetFps);
 
-        app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        app.ScreenSize = () => RenderSize;
         app.Focus = () => FocusOverride ?? Raylib_cs.Raylib.IsWindowFocused();
         Input.WindowOpen = true;
         WindowOpenTime = sinceOpen.Elapsed;
@@ -126,9 +126,15 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
     public bool AudioReady { get; }
 
-    public int RenderWidth => Raylib_cs.Raylib.GetRenderWidth();
+    public int RenderWidth => RenderSize.Width;
 
-    public int RenderHeight => Raylib_cs.Raylib.GetRenderHeight();
+    public int RenderHeight => RenderSize.Height;
+
+    // Raylib's render size changes only while the present polls the window's events or when the host resizes the
+    // window, so a frame reads it once instead of at every question of layout, camera and hit test.
+    private (int Width, int Height)? frameRenderSize;
+
+    private (int Width, int Height) RenderSize => frameRenderSize ?? (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
     public long FrameCount { get; private set; }
 
@@ -188,7 +194,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         ads = network;
         adOverlay = new LocalAdOverlay(network);
         UpdateAdWindow();
-        app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() - network.BottomInset));
+        app.ScreenSize = () =>
+        {
+            var (w, h) = RenderSize;
+            return (w, Math.Max(1, h - network.BottomInset));
+        };
         Input.BottomInset = () => network.BottomInset;
     }
 
@@ -226,6 +236,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullScreen();
         NoteWindowed(placeToo: sinceOpen.Elapsed - placeNotedAt >= PlaceNoteInterval);
+        frameRenderSize = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         UpdateAdWindow();
         PaceFrames();
@@ -360,6 +371,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>Switches between full screen and the window as it was.</summary>
     public void ToggleFullScreen()
     {
+        frameRenderSize = null;
         NoteWindowed();
         var wasFull = Raylib_cs.Raylib.IsWindowFullscreen();
         if (!wasFull)
@@ -457,6 +469,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>
     private void Present()
     {
+        frameRenderSize = null;
         if (!frameBegun)
         {
             // Nothing was drawn (the draw step failed): keep the window's events flowing anyway.

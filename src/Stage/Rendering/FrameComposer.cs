@@ -95,13 +95,14 @@ public sealed class FrameComposer : IFrameSystem
             return byOrder != 0 ? byOrder : a.Order.CompareTo(b.Order);
         });
 
+        var mapping = camera.ScreenMapping();
         foreach (var (r, _) in sprites)
         {
             var sprite = r.Sprite!;
             var (bl, br, tr, tl) = r.WorldCorners();
             var t = sprite.Texture;
             var uv = new RectangleF(sprite.Rect.X / t.Width, sprite.Rect.Y / t.Height, sprite.Rect.Width / t.Width, sprite.Rect.Height / t.Height);
-            list.AddQuad(t, ToScreen(camera, bl), ToScreen(camera, br), ToScreen(camera, tr), ToScreen(camera, tl), uv, r.Color);
+            list.AddQuad(t, ToScreen(mapping, bl), ToScreen(mapping, br), ToScreen(mapping, tr), ToScreen(mapping, tl), uv, r.Color);
         }
 
         if (ShowColliders)
@@ -262,6 +263,12 @@ public sealed class FrameComposer : IFrameSystem
     private static Vector2 ToScreen(Camera camera, Vector3 world)
     {
         var s = camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static Vector2 ToScreen(in WorldToScreenMapping mapping, Vector3 world)
+    {
+        var s = mapping.ToScreen(world);
         return new Vector2(s.X, s.Y);
     }
 
