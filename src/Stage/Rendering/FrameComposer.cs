@@ -16,6 +16,7 @@ public sealed class FrameComposer : IFrameSystem
     // The sprite renderers of the scene's active nodes in hierarchy order, kept while the scene's shape stays the same
     // (its roots and their tree stamps), so a frame does not walk every node of the scene to find the few sprites.
     private readonly List<SpriteRenderer> renderers = [];
+    private readonly List<Camera> cameras = [];
     private readonly List<int> rootStamps = [];
     private Scene? renderersScene;
     private int renderersRootsVersion;
@@ -62,7 +63,7 @@ public sealed class FrameComposer : IFrameSystem
         list.ScreenWidth = w;
         list.ScreenHeight = h;
 
-        var camera = Camera.MainOf(runtime.Scene);
+        var camera = MainCamera(runtime.Scene);
         list.ClearColor = camera?.BackgroundColor ?? Color.White;
 
         if (Sky?.GetTexture("_FrontTex") is { } sky)
@@ -119,12 +120,15 @@ public sealed class FrameComposer : IFrameSystem
             return renderers;
 
         renderers.Clear();
+        cameras.Clear();
         foreach (var node in scene.ActiveNodes())
         {
             foreach (var c in node.Components)
             {
                 if (c is SpriteRenderer r)
                     renderers.Add(r);
+                else if (c is Camera camera)
+                    cameras.Add(camera);
             }
         }
 
@@ -134,6 +138,19 @@ public sealed class FrameComposer : IFrameSystem
         foreach (var root in roots)
             rootStamps.Add(root.TreeStamp);
         return renderers;
+    }
+
+    /// <summary>The camera that draws, as <see cref="Camera.MainOf"/> finds it, from the cameras kept with the renderers.</summary>
+    private Camera? MainCamera(Scene scene)
+    {
+        SceneRenderers(scene);
+        foreach (var c in cameras)
+        {
+            if (c is { IsMain: true, Enabled: true } && !c.isDestroyed)
+                return c;
+        }
+
+        return null;
     }
 
     /// <summary>

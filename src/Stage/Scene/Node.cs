@@ -109,8 +109,23 @@ public sealed class Node : StageObject
         set => UI.UiChanges.Set(ref localScale, value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Most nodes are not turned: scaling then moving gives the same numbers without the rotation's sines and cosines.
+            if (localEulerAngles == Vector3.Zero)
+            {
+                return new Matrix4x4(
+                    localScale.X, 0f, 0f, 0f,
+                    0f, localScale.Y, 0f, 0f,
+                    0f, 0f, localScale.Z, 0f,
+                    localPosition.X, localPosition.Y, localPosition.Z, 1f);
+            }
+
+            return Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(localPosition);
+        }
+    }
 
     public Matrix4x4 LocalToWorld => parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
 

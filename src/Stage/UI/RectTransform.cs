@@ -21,6 +21,13 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set => UiChanges.Set(ref field, value); } = new(100f, 100f);
 
+    // Where the element was last placed on screen, and the change counter and screen size it was worked out for
+    // (see UiSpace.Place): hooks and scroll views ask every frame, the answer moves only with a change.
+    internal long placedAt = -1;
+    internal (int, int) placedFor;
+    internal LocalRect placedRect;
+    internal Matrix3x2 placedToScreen;
+
     /// <summary>The bottom-left corner's offset from the bottom-left anchor.</summary>
     public Vector2 OffsetMin
     {

@@ -21,6 +21,10 @@ public sealed class ScrollRect : Behaviour, IPointerDragHandler, IScrollHandler
     private Vector2 pendingContentSize;
     private UiSystem? system;
 
+    // The change counter and screen size of the last step that found the content at rest inside its view.
+    private long restingAt = -1;
+    private (int, int) restingFor;
+
     public RectTransform? Content { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>The visible window; the scroll view's own rectangle when not set.</summary>
@@ -238,8 +242,16 @@ public sealed class ScrollRect : Behaviour, IPointerDragHandler, IScrollHandler
         if (dt <= 0f)
             return;
 
+        // Content that came to rest inside its view stays at rest until something changes.
+        var stamp = UiChanges.Stamp;
+        var screen = (Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+        var still = !dragging && velocity == Vector2.Zero;
+        if (still && restingAt == stamp && restingFor == screen)
+            return;
+
         var position = Content.AnchoredPosition;
         var offset = CalculateOffset(Vector2.Zero);
+        (restingAt, restingFor) = still && offset == Vector2.Zero ? (stamp, screen) : (-1, default);
         if (!dragging && (offset != Vector2.Zero || velocity != Vector2.Zero))
         {
             for (var axis = 0; axis < 2; axis++)

@@ -98,6 +98,71 @@ public class UnchangedFrameTests
         Assert.True(button.IsHovered);
     }
 
+    [Theory]
+    [InlineData("parent moved", 640f, 1060f)]
+    [InlineData("parent scaled", 565f, 985f)]
+    [InlineData("parent reparented", 255f, 1010f)] // the other node's pivot is its left edge
+    [InlineData("canvas scale", 565f, 985f)]
+    [InlineData("screen size", 694.43f, 1014.43f)] // the canvas scale goes to √(1280 / 1080)
+    public void A_screen_rectangle_asked_for_every_frame_follows_a_change_above_it(string change, float x, float y)
+    {
+        using var ui = new UiTestKit();
+        var parent = UiTestKit.Rect(ui.Root, "Parent", Middle, Vector2.Zero, new Vector2(400f, 400f));
+        var other = UiTestKit.Rect(ui.Root, "Other", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(10f, 10f));
+        var child = UiTestKit.Rect(parent, "Child", Middle, new Vector2(50f, 50f), new Vector2(100f, 100f));
+        for (var i = 0; i < 3; i++)
+        {
+            ui.Game.Step();
+            Assert.Equal(new Vector2(590f, 1010f), UiTestKit.Centre(child));
+        }
+
+        switch (change)
+        {
+            case "parent moved":
+                RectTransform.Of(parent).AnchoredPosition = new Vector2(50f, 50f);
+                break;
+            case "parent scaled":
+                parent.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+                break;
+            case "parent reparented":
+                parent.SetParent(other);
+                break;
+            case "canvas scale":
+                ui.Canvas.ScaleFactor = 0.5f;
+                break;
+            case "screen size":
+                ui.Game.App.ScreenWidth = 1280;
+                break;
+        }
+
+        var centre = UiTestKit.Centre(child);
+        Assert.Equal(x, centre.X, 0.05f);
+        Assert.Equal(y, centre.Y, 0.05f);
+    }
+
+    [Fact]
+    public void Content_at_rest_moved_out_of_its_view_by_code_springs_back()
+    {
+        using var ui = new UiTestKit();
+        var viewNode = UiTestKit.Rect(ui.Root, "View", Middle, Vector2.Zero, new Vector2(200f, 200f));
+        var content = RectTransform.Of(UiTestKit.Rect(viewNode, "Content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 600f)));
+        var scroll = (ScrollRect)viewNode.AddComponent(new ScrollRect { Content = content, Horizontal = false, MovementType = ScrollMovementType.Elastic });
+        ui.Game.Advance(0.5);
+        var top = content.AnchoredPosition.Y;
+
+        // Set going by code while it rests, it glides, then comes to rest again further down the list.
+        scroll.Velocity = new Vector2(0f, 300f);
+        ui.Game.Step(5);
+        Assert.True(content.AnchoredPosition.Y > top + 5f, $"the content should glide up from {top}, is at {content.AnchoredPosition.Y}");
+        ui.Game.Advance(3.0);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+
+        // Pushed past its top end by code while it rests, it springs back.
+        content.AnchoredPosition = new Vector2(0f, top - 150f);
+        ui.Game.Advance(1.0);
+        Assert.Equal(top, content.AnchoredPosition.Y, 1);
+    }
+
     /// <summary>Everything a quad carries, textures by size and name, so two separately built UIs can be compared.</summary>
     private static List<string> Describe(DrawList list) =>
         [
