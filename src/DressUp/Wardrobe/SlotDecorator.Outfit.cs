@@ -310,6 +310,7 @@ public sealed partial class SlotDecorator
         if (DisplayedInstanceOf(itemTemplate) is { } stale)
             Runtime.Destroy(stale.Node);
 
+        itemTemplate.EnsureLayers();
         var template = itemTemplate.Node;
         var copy = Runtime.Instantiate(template);
         if (template.Parent is not null)
