@@ -89,7 +89,7 @@ public static class DesktopGame
             if (control is not null)
                 host.FrameFinished += (h, _) => control.Process(h, runtime);
 
-            StartupMemory.ReturnAfterStart(host, logger, () => preparation?.Work.IsCompleted != false);
+            StartupMemory.ReturnAfterStart(host, logger, () => preparation?.Work.IsCompleted != false, () => PlayMemory.ReturnWhenQuiet(host, runtime, logger));
             host.Run();
             WaitForPictures(runtime, logger);
         }

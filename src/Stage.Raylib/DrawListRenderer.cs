@@ -81,13 +81,18 @@ public sealed class DrawListRenderer : IDisposable
             else
             {
                 id = Upload(q.Texture);
+                if (clear)
+                    LateUploads?.Drawn(q.Texture);
             }
 
             DrawQuad(q, id, height);
         }
 
-        if (clear)
-            LateUploads?.FrameDrawn();
+        if (clear && LateUploads is { } late)
+        {
+            foreach (var texture in late.FrameDrawn())
+                TakeOffGpu(texture);
+        }
 
         if (clip >= 0)
             SetClip(list, -1, bottomInset);
@@ -200,6 +205,19 @@ public sealed class DrawListRenderer : IDisposable
         texture.ReleasePixels();
         CountUpload(startedAt);
         return id;
+    }
+
+    /// <summary>Frees a texture's GPU copy at once; drawn again, it is uploaded anew.</summary>
+    private void TakeOffGpu(Texture texture)
+    {
+        if (texture.BackendHandle is not GpuTexture gpu || !ReferenceEquals(gpu.Renderer, this))
+            return;
+        if (gpu.Id != 0)
+            Rlgl.UnloadTexture(gpu.Id);
+        gpu.Id = 0;
+        uploaded.Remove(gpu);
+        texture.BackendHandle = null;
+        texture.ReleaseAllPixels();
     }
 
     private void CountUpload(long startedAt)
