@@ -17,6 +17,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly List<GpuTexture> uploaded = [];
     private long drawCount;
+    private Action<Texture>? uploadAhead;
 
     /// <summary>Textures put on the GPU so far (first uploads and changed pixels), for the frame log.</summary>
     public long UploadCount { get; private set; }
@@ -86,8 +87,11 @@ public sealed class DrawListRenderer : IDisposable
             DrawQuad(q, id, height);
         }
 
-        if (clear)
-            LateUploads?.FrameDrawn();
+        if (clear && LateUploads is { } late)
+        {
+            late.FrameDrawn();
+            late.UploadAhead(uploadAhead ??= t => Upload(t));
+        }
 
         if (clip >= 0)
             SetClip(list, -1, bottomInset);

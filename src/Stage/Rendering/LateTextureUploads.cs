@@ -18,16 +18,26 @@ public sealed class LateTextureUploads : IFrameSystem
     /// <summary>Upload time a frame may spend on late textures, loading excluded (that happens on workers).</summary>
     public static readonly TimeSpan DefaultBudget = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>
+    /// How far into a frame's work uploads of textures the game waits for (<see cref="UploadSoon"/>) may still start:
+    /// a frame busy with a click's work leaves them to the next, and one big picture can still end within the budget.
+    /// </summary>
+    public static readonly TimeSpan DefaultUploadAheadUntil = TimeSpan.FromMilliseconds(8);
+
     private readonly ConditionalWeakTable<Texture, Entry> entries = [];
     private readonly List<Entry> order = [];
     private readonly ConcurrentQueue<Entry> toLoad = new();
     private readonly ConcurrentQueue<Entry> toPreload = new();
+    private readonly ConcurrentQueue<Entry> toLoadAhead = new();
+    private readonly ConditionalWeakTable<Texture, Entry> aheadEntries = [];
+    private readonly List<Entry> ahead = [];
     private List<Entry> preloads = [];
     private readonly Action<Action> startWork;
     private readonly Func<long> now;
     private readonly int maxLoading;
     private long frame;
     private long spentTicks;
+    private long frameStartedAt;
     private int loading;
     private bool visibleWaiting;
 
@@ -40,9 +50,11 @@ public sealed class LateTextureUploads : IFrameSystem
     /// <param name="startWork">Runs a pixel load off the frame (tests run it when they choose).</param>
     /// <param name="now">The clock the budget is measured on, in <see cref="Stopwatch"/> ticks.</param>
     /// <param name="maxLoading">Workers loading at once.</param>
-    public LateTextureUploads(TimeSpan budget, Action<Action> startWork, Func<long> now, int maxLoading = 3)
+    /// <param name="uploadAheadUntil">See <see cref="UploadAheadUntil"/>; by default <see cref="DefaultUploadAheadUntil"/>.</param>
+    public LateTextureUploads(TimeSpan budget, Action<Action> startWork, Func<long> now, int maxLoading = 3, TimeSpan? uploadAheadUntil = null)
     {
         Budget = budget;
+        UploadAheadUntil = uploadAheadUntil ?? DefaultUploadAheadUntil;
         this.startWork = startWork;
         this.now = now;
         this.maxLoading = Math.Max(1, maxLoading);
@@ -53,6 +65,9 @@ public sealed class LateTextureUploads : IFrameSystem
     public int Order => 300;
 
     public TimeSpan Budget { get; }
+
+    /// <summary>Time from the frame's start (<see cref="RunFrame"/>) after which no upload of <see cref="UploadSoon"/>'s textures starts in it.</summary>
+    public TimeSpan UploadAheadUntil { get; }
 
     /// <summary>
     /// Set by a renderer that draws through the queue. Until then <see cref="Preload"/> does nothing: a run without a
@@ -68,6 +83,7 @@ public sealed class LateTextureUploads : IFrameSystem
     {
         frame++;
         spentTicks = 0;
+        frameStartedAt = now();
     }
 
     /// <summary>
@@ -180,6 +196,90 @@ public sealed class LateTextureUploads : IFrameSystem
         StartWorkers();
     }
 
+    /// <summary>
+    /// Textures the game shows only once they are all on the GPU (a new outfit, which the world must show whole): their
+    /// pixels load on workers before any other, and the renderer uploads them after each frame it draws
+    /// (<see cref="UploadAhead"/>) until the frame has worked for <see cref="UploadAheadUntil"/>. <see cref="IsReadyToShow"/> tells
+    /// when one may be drawn without a load or an upload in the frame. Without a renderer drawing through the queue
+    /// nothing is queued, and every texture counts as ready.
+    /// </summary>
+    public void UploadSoon(IEnumerable<Texture> textures)
+    {
+        if (!Drawing)
+            return;
+        foreach (var texture in textures)
+        {
+            if (texture.BackendHandle is not null || (aheadEntries.TryGetValue(texture, out var known) && (known.Failed || ahead.Contains(known))))
+                continue;
+            var entry = new Entry(texture);
+            aheadEntries.AddOrUpdate(texture, entry);
+            ahead.Add(entry);
+            QueueAhead(entry, texture);
+        }
+
+        StartWorkers();
+    }
+
+    /// <summary>
+    /// True when the texture can be drawn without loading or uploading it in the frame: it is on the GPU, its pixels
+    /// could not be loaded (the renderer meets that fault as it would anyway), or nothing draws through the queue.
+    /// </summary>
+    public bool IsReadyToShow(Texture texture) =>
+        !Drawing || texture.BackendHandle is not null || (aheadEntries.TryGetValue(texture, out var entry) && entry.Failed);
+
+    /// <summary>Textures of <see cref="UploadSoon"/> not on the GPU yet.</summary>
+    public int WaitingToShow => ahead.Count;
+
+    /// <summary>
+    /// Called by the renderer after the frame's list is drawn: uploads <see cref="UploadSoon"/>'s textures whose pixels
+    /// are in memory, in the order asked, until the frame has worked for <see cref="UploadAheadUntil"/>.
+    /// </summary>
+    /// <param name="upload">Puts a texture on the GPU, setting its <see cref="Texture.BackendHandle"/>.</param>
+    public void UploadAhead(Action<Texture> upload)
+    {
+        var until = frameStartedAt + (long)(UploadAheadUntil.TotalSeconds * Stopwatch.Frequency);
+        for (var i = 0; i < ahead.Count; i++)
+        {
+            var entry = ahead[i];
+            if (!entry.Texture.TryGetTarget(out var texture) || texture.BackendHandle is not null || entry.Failed)
+            {
+                ahead.RemoveAt(i--);
+                continue;
+            }
+
+            if (!entry.Loaded)
+                continue;
+
+            // Let go again meanwhile (the items panel expected other art): loaded once more, off the frame.
+            if (!texture.PixelsLoaded)
+            {
+                QueueAhead(entry, texture);
+                continue;
+            }
+
+            var startedAt = now();
+            if (startedAt >= until)
+                break;
+            upload(texture);
+            spentTicks += now() - startedAt;
+
+            // A texture the GPU refused is drawn blank, as it would be in the frame; nobody waits for it.
+            entry.Failed = texture.BackendHandle is null;
+            ahead.RemoveAt(i--);
+        }
+
+        StartWorkers();
+    }
+
+    private void QueueAhead(Entry entry, Texture texture)
+    {
+        entry.Loaded = texture.PixelsLoaded;
+        if (entry.Loaded)
+            return;
+        entry.Started = true;
+        toLoadAhead.Enqueue(entry);
+    }
+
     private long BudgetTicks => (long)(Budget.TotalSeconds * Stopwatch.Frequency);
 
     private void QueueLoads(bool visible)
@@ -195,7 +295,7 @@ public sealed class LateTextureUploads : IFrameSystem
 
     private void StartWorkers()
     {
-        while ((!toLoad.IsEmpty || !toPreload.IsEmpty) && Volatile.Read(ref loading) < maxLoading)
+        while ((!toLoadAhead.IsEmpty || !toLoad.IsEmpty || !toPreload.IsEmpty) && Volatile.Read(ref loading) < maxLoading)
         {
             Interlocked.Increment(ref loading);
             startWork(LoadQueued);
@@ -207,7 +307,7 @@ public sealed class LateTextureUploads : IFrameSystem
     {
         try
         {
-            while (toLoad.TryDequeue(out var entry) || toPreload.TryDequeue(out entry))
+            while (toLoadAhead.TryDequeue(out var entry) || toLoad.TryDequeue(out entry) || toPreload.TryDequeue(out entry))
                 Load(entry);
         }
         finally
