@@ -29,8 +29,7 @@ public static class OutfitRandomizer
                 candidates.Clear();
                 foreach (var item in group.items)
                 {
-                    // The cheap slot test first: a large catalogue has thousands of items to pass over in one press.
-                    if (item.IsAlive() && item.neededSlots is { Length: > 0 } slots && !TakesAny(slots, taken) && !isLocked(item))
+                    if (item.IsAlive() && item.neededSlots is { Length: > 0 } slots && !isLocked(item) && !slots.Any(taken.Contains))
                         candidates.Add(item);
                 }
 
@@ -43,16 +42,5 @@ public static class OutfitRandomizer
         }
 
         return picks;
-    }
-
-    private static bool TakesAny(Slot[] slots, HashSet<Slot> taken)
-    {
-        foreach (var slot in slots)
-        {
-            if (taken.Contains(slot))
-                return true;
-        }
-
-        return false;
     }
 }
