@@ -12,7 +12,7 @@ namespace DressUp.Desktop;
 /// Writes every frame's times to a file, one tab-separated line a frame: its number, when it began (seconds since
 /// the window was asked for), its work up to the swap and the whole frame with the swap (milliseconds), and what
 /// happened in it: input, a page or group change, an outfit change waiting for its art or shown, files written on the
-/// main thread, textures uploaded, log lines by their tag, garbage collections, an ad on show. The lines are written in large blocks and the file is complete
+/// main thread, textures uploaded, a picture's frame read, log lines by their tag, garbage collections, an ad on show. The lines are written in large blocks and the file is complete
 /// once the game has quit. A file that stops taking lines is reported once; the game runs on without it.
 /// </summary>
 public sealed class FrameLog : ILogSink, IDisposable
@@ -39,6 +39,8 @@ public sealed class FrameLog : ILogSink, IDisposable
     private (int Page, int Group) shown = (-1, -1);
     private bool broken;
     private bool outfitWasLate;
+    private long pictureReads;
+    private readonly Stage.Capture.ScreenCapture? capture;
     private Vrell.SlotDecorator.SlotDecorator? decorator;
 
     private FrameLog(StreamWriter writer, DesktopHost host, Runtime runtime)
@@ -50,6 +52,7 @@ public sealed class FrameLog : ILogSink, IDisposable
         gen2 = GC.CollectionCount(2);
         writes = AtomicFile.WritesOnThisThread;
         writeTicks = AtomicFile.WriteTicksOnThisThread;
+        capture = runtime.FindSystem<Stage.Capture.ScreenCapture>();
         writer.WriteLine(Header);
         runtime.Logger.AddSink(this);
         host.FrameTimed = OnFrame;
@@ -181,6 +184,12 @@ public sealed class FrameLog : ILogSink, IDisposable
         if (u != uploads)
             Add(string.Create(CultureInfo.InvariantCulture, $"uploads {u - uploads} {Milliseconds(ut - uploadTicks):0.00}ms"));
         (uploads, uploadTicks) = (u, ut);
+
+        if (capture?.ReadingFrames is { } reads && reads != pictureReads)
+        {
+            Add(string.Create(CultureInfo.InvariantCulture, $"picture read {capture.LastReadTime.TotalMilliseconds:0.00}ms"));
+            pictureReads = reads;
+        }
 
         var g0 = GC.CollectionCount(0);
         var g2 = GC.CollectionCount(2);
