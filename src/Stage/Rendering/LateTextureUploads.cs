@@ -19,10 +19,10 @@ public sealed class LateTextureUploads : IFrameSystem
     public static readonly TimeSpan DefaultBudget = TimeSpan.FromMilliseconds(2);
 
     /// <summary>
-    /// How far into a frame's work uploads of textures the game waits for (<see cref="UploadSoon"/>) may still start:
-    /// a frame busy with a click's work leaves them to the next, and one big picture can still end within the budget.
+    /// How far into a frame's work uploads of textures the game waits for (<see cref="UploadSoon"/>) should end: a frame
+    /// busy with a click's work leaves them to the next, and a quiet frame takes as many as fit.
     /// </summary>
-    public static readonly TimeSpan DefaultUploadAheadUntil = TimeSpan.FromMilliseconds(8);
+    public static readonly TimeSpan DefaultUploadAheadUntil = TimeSpan.FromMilliseconds(10);
 
     private readonly ConditionalWeakTable<Texture, Entry> entries = [];
     private readonly List<Entry> order = [];
@@ -38,6 +38,7 @@ public sealed class LateTextureUploads : IFrameSystem
     private long frame;
     private long spentTicks;
     private long frameStartedAt;
+    private double aheadTicksPerByte;
     private int loading;
     private bool visibleWaiting;
 
@@ -66,7 +67,11 @@ public sealed class LateTextureUploads : IFrameSystem
 
     public TimeSpan Budget { get; }
 
-    /// <summary>Time from the frame's start (<see cref="RunFrame"/>) after which no upload of <see cref="UploadSoon"/>'s textures starts in it.</summary>
+    /// <summary>
+    /// Time from the frame's start (<see cref="RunFrame"/>) by which uploads of <see cref="UploadSoon"/>'s textures
+    /// should end: one that would end later at the rate measured so far waits for a later frame, unless it is the
+    /// frame's first (a picture too large for any frame still goes up, in a frame of its own); none starts past it.
+    /// </summary>
     public TimeSpan UploadAheadUntil { get; }
 
     /// <summary>
@@ -232,12 +237,13 @@ public sealed class LateTextureUploads : IFrameSystem
 
     /// <summary>
     /// Called by the renderer after the frame's list is drawn: uploads <see cref="UploadSoon"/>'s textures whose pixels
-    /// are in memory, in the order asked, until the frame has worked for <see cref="UploadAheadUntil"/>.
+    /// are in memory, in the order asked, those that fit before <see cref="UploadAheadUntil"/>.
     /// </summary>
     /// <param name="upload">Puts a texture on the GPU, setting its <see cref="Texture.BackendHandle"/>.</param>
     public void UploadAhead(Action<Texture> upload)
     {
         var until = frameStartedAt + (long)(UploadAheadUntil.TotalSeconds * Stopwatch.Frequency);
+        var uploadedNow = 0;
         for (var i = 0; i < ahead.Count; i++)
         {
             var entry = ahead[i];
@@ -260,8 +266,18 @@ public sealed class LateTextureUploads : IFrameSystem
             var startedAt = now();
             if (startedAt >= until)
                 break;
+            var bytes = (long)texture.Width * texture.Height * 4;
+            if (uploadedNow > 0 && startedAt + (bytes * aheadTicksPerByte) > until)
+                continue;
+
             upload(texture);
-            spentTicks += now() - startedAt;
+            var took = now() - startedAt;
+            spentTicks += took;
+            uploadedNow++;
+
+            // The rate follows the machine: a loaded one uploads slower, and fewer pictures then fit in a frame.
+            var rate = (double)took / bytes;
+            aheadTicksPerByte = aheadTicksPerByte == 0 ? rate : (0.7 * aheadTicksPerByte) + (0.3 * rate);
 
             // A texture the GPU refused is drawn blank, as it would be in the frame; nobody waits for it.
             entry.Failed = texture.BackendHandle is null;

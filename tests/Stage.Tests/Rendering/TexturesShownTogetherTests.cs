@@ -44,10 +44,11 @@ public sealed class TexturesShownTogetherTests
     }
 
     [Theory]
-    [InlineData(0.0, 3.0, new[] { 3, 2 })]     // 0, 3, 6 ms: three start before 8 ms; the fourth would start at 9
-    [InlineData(7.5, 3.0, new[] { 1, 1, 1, 1, 1 })]   // a busy frame still starts one
-    [InlineData(8.0, 1.0, new[] { 0, 0, 0 })]  // a frame already past the mark starts none
-    public void Uploads_start_only_until_the_frame_has_worked_for_its_mark(double workBeforeMs, double uploadMs, int[] perFrame)
+    [InlineData(0.0, 3.0, new[] { 3, 2 })]     // 0-3, 3-6, 6-9 ms end by 10; a fourth would end at 12
+    [InlineData(0.0, 2.5, new[] { 4, 1 })]     // four end by 10 ms
+    [InlineData(7.5, 3.0, new[] { 1, 1, 1, 1, 1 })]   // a busy frame still takes its first one
+    [InlineData(10.0, 1.0, new[] { 0, 0, 0 })] // a frame already past the mark takes none
+    public void Uploads_take_what_ends_by_the_frames_mark_at_the_rate_measured(double workBeforeMs, double uploadMs, int[] perFrame)
     {
         var queue = Queue();
         var outfit = Enumerable.Range(0, 5).Select(i => InMemory($"piece{i}")).ToArray();
@@ -58,6 +59,23 @@ public sealed class TexturesShownTogetherTests
             uploads.Add(Frame(queue, workBeforeMs, uploadMs).Count);
 
         Assert.Equal(perFrame, uploads);
+    }
+
+    [Fact]
+    public void A_picture_too_large_for_the_rest_of_a_frame_waits_while_smaller_ones_go_and_then_goes_first_in_a_frame_of_its_own()
+    {
+        var queue = Queue();
+        var small = InMemory("small");
+        queue.UploadSoon([small]);
+        Frame(queue, workBeforeMs: 1.0, uploadMs: 1.0);    // learns the rate: 1 ms for 64 bytes
+
+        var background = new Texture(8, 8, new byte[256], "background");   // four times the bytes: 4 ms
+        var pieces = Enumerable.Range(0, 3).Select(i => InMemory($"piece{i}")).ToArray();
+        queue.UploadSoon([pieces[0], background, pieces[1], pieces[2]]);
+
+        Assert.Equal(["piece0", "piece1", "piece2"], Frame(queue, workBeforeMs: 6.0, uploadMs: 1.0));
+        Assert.Equal(["background"], Frame(queue, workBeforeMs: 8.0, uploadMs: 4.0));
+        Assert.Equal(0, queue.WaitingToShow);
     }
 
     [Fact]
@@ -129,7 +147,7 @@ public sealed class TexturesShownTogetherTests
     }
 
     private LateTextureUploads Queue() =>
-        new(TimeSpan.FromMilliseconds(2), work.Add, () => clock, uploadAheadUntil: TimeSpan.FromMilliseconds(8)) { Drawing = true };
+        new(TimeSpan.FromMilliseconds(2), work.Add, () => clock, uploadAheadUntil: TimeSpan.FromMilliseconds(10)) { Drawing = true };
 
     /// <summary>
     /// One frame as the renderer runs it with nothing late to draw: <paramref name="workBeforeMs"/> of work, then the
