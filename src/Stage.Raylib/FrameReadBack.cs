@@ -1,6 +1,5 @@
 using System.Buffers;
 using Raylib_cs;
-using Stage.Capture;
 using Stage.Imaging;
 using Stage.Rendering;
 
@@ -9,15 +8,11 @@ namespace Stage.Raylib;
 /// <summary>
 /// Reads the window's finished frame for the capture library: the game's own area of the back buffer (the rows its
 /// draw list covers, from the top), read straight into the picture's memory. Pictures larger than the window are drawn
-/// by the capture library from the draw list, so nothing here stretches pixels. A read ahead copies the area into a
-/// pixel buffer in GL's own order, so the frame loop does not wait there for the frame to be drawn; the buffer is
-/// mapped a frame later, when the window has drawn the frame anyway, and the rows are turned the right way up on the
-/// capture's worker.
+/// by the capture library from the draw list, so nothing here stretches pixels.
 /// </summary>
-public sealed class FrameReadBack(DesktopHost host) : IFrameCapture, IFrameReadAhead
+public sealed class FrameReadBack(DesktopHost host) : IFrameCapture
 {
     private bool glMissing;
-    private bool pixelBuffersMissing;
 
     public bool CanReadFrame => host.CanReadFrame;
 
@@ -40,33 +35,6 @@ public sealed class FrameReadBack(DesktopHost host) : IFrameCapture, IFrameReadA
         finally
         {
             ArrayPool<byte>.Shared.Return(bottomUp);
-        }
-    }
-
-    /// <summary>Starts copying the game's area into a pixel buffer; null where GL or its pixel buffers cannot be called directly.</summary>
-    public unsafe IStartedFrameRead? StartReadingFrame()
-    {
-        if (!host.CanReadFrame || !OperatingSystem.IsLinux() || glMissing || pixelBuffersMissing)
-            return null;
-
-        Rlgl.DrawRenderBatchActive();
-        int w = host.RenderWidth, h = host.RenderHeight;
-        var rows = GameRows(h);
-        try
-        {
-            uint buffer;
-            Gl.GenBuffers(1, &buffer);
-            Gl.BindBuffer(Gl.PixelPackBuffer, buffer);
-            Gl.BufferData(Gl.PixelPackBuffer, (nint)w * rows * 4, null, Gl.StreamRead);
-            Gl.ReadPixels(0, h - rows, w, rows, Gl.Rgba, Gl.UnsignedByte, null);
-            Gl.BindBuffer(Gl.PixelPackBuffer, 0);
-            return new BufferedRead(buffer, w, rows);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // The frame is read at once instead, as without a pixel buffer.
-            pixelBuffersMissing = true;
-            return null;
         }
     }
 
@@ -105,33 +73,6 @@ public sealed class FrameReadBack(DesktopHost host) : IFrameCapture, IFrameReadA
         var pixels = new byte[frame.Width * rows * 4];
         frame.Pixels.AsSpan(0, pixels.Length).CopyTo(pixels);
         return new RgbaImage(frame.Width, rows, pixels);
-    }
-
-    /// <summary>A frame's area copied into a pixel buffer, mapped once the window has drawn the frame.</summary>
-    private sealed class BufferedRead(uint buffer, int width, int rows) : IStartedFrameRead
-    {
-        public unsafe Func<RgbaImage> Finish()
-        {
-            var size = width * rows * 4;
-            var bottomUp = new byte[size];
-            var id = buffer;
-            Gl.BindBuffer(Gl.PixelPackBuffer, id);
-            try
-            {
-                var mapped = Gl.MapBufferRange(Gl.PixelPackBuffer, 0, size, Gl.MapReadBit);
-                if (mapped is null)
-                    throw new InvalidOperationException("the frame's pixel buffer could not be mapped");
-                new ReadOnlySpan<byte>(mapped, size).CopyTo(bottomUp);
-                Gl.UnmapBuffer(Gl.PixelPackBuffer);
-            }
-            finally
-            {
-                Gl.BindBuffer(Gl.PixelPackBuffer, 0);
-                Gl.DeleteBuffers(1, &id);
-            }
-
-            return () => FlippedOpaque(bottomUp, width, rows);
-        }
     }
 
     // GL hands pixels back bottom row first; a window without an alpha channel may leave alpha undefined.

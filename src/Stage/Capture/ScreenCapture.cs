@@ -8,16 +8,13 @@ namespace Stage.Capture;
 /// <summary>
 /// The screenshot library. A picture asked for during a frame is read from that finished frame at its end (after the
 /// routines that wait for the end of the frame, before anything the window draws over the game, such as ads) and is
-/// encoded and written on a worker thread. A source that can read ahead (<see cref="IFrameReadAhead"/>) starts the read
-/// there and hands the pixels over at the end of the next frame, so the frame loop never waits for the frame to be drawn.
-/// A picture larger than the screen is the frame's draw list drawn again at
+/// encoded and written on a worker thread. A picture larger than the screen is the frame's draw list drawn again at
 /// that scale on the worker (on the CPU, by the window's rules), not the screen's pixels stretched. "Adding to the gallery" means the user's Pictures folder takes the file;
 /// when it does not, the picture goes to the fallback folder (the game's data folder) and the request says so.
 /// </summary>
 public sealed class ScreenCapture : IFrameSystem
 {
     private readonly List<CaptureRequest> pending = [];
-    private readonly List<(IStartedFrameRead Read, CaptureRequest[] Requests)> reading = [];
     private readonly Func<string> picturesFolder;
     private readonly Func<DrawList?> drawnFrame;
     private readonly PathReservations reservations = new();
@@ -66,11 +63,11 @@ public sealed class ScreenCapture : IFrameSystem
     /// <summary>How long the last frame that read pictures spent reading them, on the frame loop.</summary>
     public TimeSpan LastReadTime { get; private set; }
 
-    /// <summary>Frames so far that started or finished reading pictures (each sets <see cref="LastReadTime"/>).</summary>
+    /// <summary>Frames so far that read pictures (each sets <see cref="LastReadTime"/>).</summary>
     public long ReadingFrames { get; private set; }
 
-    /// <summary>Pictures whose frame is being read, encoded or written.</summary>
-    public int Writing => writer.Pending + reading.Sum(r => r.Requests.Length);
+    /// <summary>Pictures read and still being encoded or written.</summary>
+    public int Writing => writer.Pending;
 
     /// <summary>
     /// Asks for a picture of this frame, read at its end. The path is reserved at once: when a picture of this run or a
@@ -137,7 +134,7 @@ public sealed class ScreenCapture : IFrameSystem
     /// <summary>Reads the finished frame for every picture asked for in it and hands them to the writer.</summary>
     public void RunFrame()
     {
-        if (pending.Count == 0 && reading.Count == 0)
+        if (pending.Count == 0)
             return;
 
         var started = Stopwatch.GetTimestamp();
@@ -145,10 +142,7 @@ public sealed class ScreenCapture : IFrameSystem
         pending.Clear();
         try
         {
-            // Reads started a frame ago: the window has drawn that frame since, so nothing waits for it now.
-            FinishReads();
-            if (batch.Length > 0)
-                Read(batch);
+            Read(batch);
         }
         finally
         {
@@ -172,94 +166,40 @@ public sealed class ScreenCapture : IFrameSystem
             return;
         }
 
-        var fromScreen = new List<CaptureRequest>();
+        RgbaImage? frame = null;
         foreach (var request in batch)
         {
             try
             {
-                if (DrawnLarger(request) is { } drawn)
-                    writer.Start(request, drawn);
-                else
-                    fromScreen.Add(request);
+                writer.Start(request, Read(source, request, ref frame));
             }
             catch (Exception e) when (e is InvalidOperationException or OutOfMemoryException or ArgumentException)
             {
                 Fail(request, e.Message);
             }
         }
+    }
 
-        if (fromScreen.Count == 0)
-            return;
+    /// <summary>Waits for the pictures being written, as an orderly quit must; false when some are still unwritten.</summary>
+    public bool WaitForWrites(TimeSpan timeout) => writer.WaitAll(timeout);
+
+    /// <summary>What the worker turns into the picture: the frame read now, or its draw list drawn larger there.</summary>
+    private Func<RgbaImage> Read(IFrameCapture source, CaptureRequest request, ref RgbaImage? frame)
+    {
+        if (request.SuperSize > 1)
+        {
+            if (drawnFrame() is { ScreenWidth: > 0, ScreenHeight: > 0 } list)
+            {
+                var larger = FrameSnapshot.Scaled(list, request.SuperSize);
+                return () => Cropped(DrawListRasterizer.Draw(larger), request.Area);
+            }
+
+            logger.Warning($"[Capture] there is no draw list to draw {request.SuperSize} times larger; {request.Path} has the screen's size");
+        }
 
         // Several pictures of one frame share one read-back.
-        if (source is IFrameReadAhead ahead && ahead.StartReadingFrame() is { } started)
-        {
-            reading.Add((started, fromScreen.ToArray()));
-            return;
-        }
-
-        RgbaImage? frame = null;
-        foreach (var request in fromScreen)
-        {
-            try
-            {
-                var image = frame ??= source.ReadFrame();
-                writer.Start(request, () => Cropped(image, request.Area));
-            }
-            catch (Exception e) when (e is InvalidOperationException or OutOfMemoryException or ArgumentException)
-            {
-                Fail(request, e.Message);
-            }
-        }
-    }
-
-    private void FinishReads()
-    {
-        var done = reading.ToArray();
-        reading.Clear();
-        foreach (var (read, requests) in done)
-        {
-            Func<RgbaImage> picture;
-            try
-            {
-                picture = read.Finish();
-            }
-            catch (Exception e) when (e is InvalidOperationException or OutOfMemoryException or ArgumentException)
-            {
-                foreach (var request in requests)
-                    Fail(request, e.Message);
-                continue;
-            }
-
-            var image = new Lazy<RgbaImage>(picture, LazyThreadSafetyMode.ExecutionAndPublication);
-            foreach (var request in requests)
-                writer.Start(request, () => Cropped(image.Value, request.Area));
-        }
-    }
-
-    /// <summary>
-    /// Waits for the pictures being written, as an orderly quit must; false when some are still unwritten. A frame still
-    /// being read is taken first: there is no later frame to hand it over.
-    /// </summary>
-    public bool WaitForWrites(TimeSpan timeout)
-    {
-        FinishReads();
-        return writer.WaitAll(timeout);
-    }
-
-    /// <summary>A picture larger than the screen: its frame's draw list drawn larger on the worker; null for a picture read from the screen.</summary>
-    private Func<RgbaImage>? DrawnLarger(CaptureRequest request)
-    {
-        if (request.SuperSize <= 1)
-            return null;
-        if (drawnFrame() is { ScreenWidth: > 0, ScreenHeight: > 0 } list)
-        {
-            var larger = FrameSnapshot.Scaled(list, request.SuperSize);
-            return () => Cropped(DrawListRasterizer.Draw(larger), request.Area);
-        }
-
-        logger.Warning($"[Capture] there is no draw list to draw {request.SuperSize} times larger; {request.Path} has the screen's size");
-        return null;
+        var image = frame ??= source.ReadFrame();
+        return request.Area is null ? () => image : () => Cropped(image, request.Area);
     }
 
     /// <summary>The part of the image the area covers, its edges on whole pixels; the image itself when there is no area.</summary>
