@@ -33,7 +33,15 @@ public static class DesktopGame
         DesktopHost host;
         try
         {
-            host = new DesktopHost(app, windowMemory.OptionsFor(options, ProductName));
+            var windowOptions = windowMemory.OptionsFor(options, ProductName) with
+            {
+                StartFailed = reason =>
+                {
+                    logger.Error($"[Window] Could not open a window: {reason}.");
+                    return ExitCodes.NoWindow;
+                },
+            };
+            host = new DesktopHost(app, windowOptions);
             if (host.FirstSizeSource is { } source)
                 logger.Info($"[Window] first window {host.State.Width}x{host.State.Height}, fitted to {source}");
         }

@@ -43,7 +43,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowStart.Open(options.Width, options.Height, options.Title, options.StartFailed);
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException($"Could not open a {options.Width}x{options.Height} window (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
 

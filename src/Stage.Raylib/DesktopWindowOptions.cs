@@ -13,4 +13,11 @@ public sealed record DesktopWindowOptions(int Width = 540, int Height = 960, str
     public (int X, int Y)? Position { get; init; }
 
     public bool FullScreen { get; init; }
+
+    /// <summary>
+    /// Told why when the window system fails inside Raylib's window start (past the display check); returns the exit
+    /// code, and the process then ends with it, since Raylib cannot be returned to from there. Null: the reason goes to
+    /// standard error and the code is 1.
+    /// </summary>
+    public Func<string, int>? StartFailed { get; init; }
 }

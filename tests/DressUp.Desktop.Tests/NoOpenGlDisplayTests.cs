@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using DressUp.Desktop.Tests.Window;
 
 namespace DressUp.Desktop.Tests;
@@ -14,18 +13,9 @@ public sealed class NoOpenGlDisplayTests
         using var server = XvfbServer.TryStart(out var problem, "-extension", "GLX");
         Assert.True(server is not null, problem);
 
-        var (host, prefix) = GameProcess.Launcher();
-        var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in prefix.Concat(["--data-dir", GameProcess.NewDataDirectory(), "--frames", "2"]))
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = server.Display;
+        var (code, output, error) = GameProcess.RunToExit(server.Display, "--data-dir", GameProcess.NewDataDirectory(), "--frames", "2");
 
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var error = game.StandardError.ReadToEndAsync();
-        Assert.True(game.WaitForExit(60_000), "the game did not exit");
-
-        Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}\n{output.Result}\n{error.Result}");
-        Assert.Contains("no GLX extension", output.Result + error.Result);
+        Assert.True(code == 1, $"exit code {code}\n{output}\n{error}");
+        Assert.Contains("no GLX extension", output + error);
     }
 }

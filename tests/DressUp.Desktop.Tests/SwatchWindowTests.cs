@@ -1,3 +1,4 @@
+using System.Drawing;
 using DressUp.Desktop.Tests.Window;
 
 namespace DressUp.Desktop.Tests;
@@ -12,6 +13,10 @@ public sealed class SwatchWindowTests
 {
     private const string HairTab = "Tab1";
     private const string HatsGroup = "BtnItemGroup#1";
+    private const string HairGroup = "BtnItemGroup#0";
+
+    /// <summary>In the hair styles' panel: the pink long hair, the fourth of its style's eight colours.</summary>
+    private const string PinkLongHairButton = "BtnItem#3";
 
     /// <summary>In the hats' panel: the red cap, the first of its three colours (red, navy, the locked mint).</summary>
     private const string RedCapButton = "BtnItem#5";
@@ -71,10 +76,45 @@ public sealed class SwatchWindowTests
         game.WaitUntil(() => game.TryLocate("SwatchRow") is null, "the swatches stayed after another group was chosen");
     }
 
+    [SkippableFact]
+    public void Beside_the_column_the_eight_colours_of_a_hair_style_keep_their_size_under_the_items_and_the_last_takes_a_click()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+
+        // Square: the column is at its narrowest, where eight swatches do not fit on one line.
+        using var game = GameProcess.Start(display, "--window", "800x800", "--network", "offline");
+        var input = OpenHairStyles(game);
+
+        input.Click(game.Locate(PinkLongHairButton));
+        game.WaitUntil(() => game.TryLocate("BtnSwatch#7") is not null, "the pink long hair's press showed no eight swatches");
+        game.WaitFrames(5);
+        var swatches = Enumerable.Range(0, 8).Select(i => game.Locate($"BtnSwatch#{i}")).ToList();
+        var column = game.Locate("BottomPanel");
+        var items = game.Locate("ItemRow");
+        var frame = game.Screenshot("swatches-eight-hair-colours-column");
+        Assert.True(swatches.All(s => s.Width >= 40f && s.Height >= 40f), $"A swatch is smaller than 40 px: {string.Join(", ", swatches)}; see {frame.Path}");
+        Assert.True(
+            swatches.All(s => s.X >= column.X - 1f && s.Right <= 801f && s.Bottom <= 801f && s.Y >= items.Bottom - 1f),
+            $"A swatch lies outside the column {column} under the items {items}: {string.Join(", ", swatches)}; see {frame.Path}");
+        var overlapping = from a in swatches
+                          from b in swatches
+                          where a != b && RectangleF.Intersect(a, b) is { Width: > 1f, Height: > 1f }
+                          select $"{a} and {b}";
+        Assert.Empty(overlapping);
+
+        input.Click(swatches[7]);
+        game.WaitUntil(() => game.ReadDataFile("DressUpSaveData").Contains("Hair_Long_Blue", StringComparison.Ordinal), "the last swatch did not put the blue long hair on");
+        Assert.DoesNotContain("Hair_Long_Pink", game.ReadDataFile("DressUpSaveData"), StringComparison.Ordinal);
+    }
+
     private static void AssertRedder((byte R, byte G, byte B, byte A) red, (byte R, byte G, byte B, byte A) navy, string frame) =>
         Assert.True(red.R > navy.R + 60 && navy.B > red.B, $"The red swatch {red} and the navy one {navy} should show their colours; see {frame}");
 
-    private static XInput OpenHats(GameProcess game)
+    private static XInput OpenHats(GameProcess game) => OpenHairPage(game, HatsGroup);
+
+    private static XInput OpenHairStyles(GameProcess game) => OpenHairPage(game, HairGroup);
+
+    private static XInput OpenHairPage(GameProcess game, string group)
     {
         game.WaitUntilReady();
         game.WaitUntil(() => game.TryLocate("Tab0") is not null, "the dress-up screen did not open");
@@ -82,7 +122,7 @@ public sealed class SwatchWindowTests
         var input = XInput.Find(game);
         input.Click(game.Locate(HairTab));
         game.WaitFrames(30);
-        input.Click(game.Locate(HatsGroup));
+        input.Click(game.Locate(group));
         game.WaitFrames(30);
         return input;
     }

@@ -80,7 +80,7 @@ public static class GameScene
     private const float ReferenceWidth = 1080f;
 
     /// <summary>How wide the panel's controls may grow in a landscape window (canvas units).</summary>
-    private const float PanelColumnMaxWidth = 1600f;
+    internal const float PanelColumnMaxWidth = 1600f;
 
     /// <summary>Room each row keeps at its two ends for its arrows; the scroll view lies between.</summary>
     private const float RowArrowInset = 144f;
@@ -128,6 +128,9 @@ public static class GameScene
 
         var built = CatalogueBuilder.Build(scene, catalogue);
 
+        // Drawn first: the column layout lays it behind its cards.
+        var columnSheet = Image(Rect(canvasNode, "ColumnSheet", _ => { }), art["panel"], theme.Colors.PanelTint, sliced: true);
+        columnSheet.Node.SetActive(false);
         var topBar = Rect(canvasNode, "TopBar", r => r.StretchAcross(edge: 1f, TopBarHeight));
         var topBarImage = Image(topBar, art["panel"], theme.Colors.PanelTint, sliced: true);
         topBarImage.Enabled = false;
@@ -215,6 +218,9 @@ public static class GameScene
             Items = itemParts,
             PanelImage = panelImage,
             TopBarImage = topBarImage,
+            ColumnSheet = columnSheet,
+            MostColours = built.Variants.Values.Select(v => v.Length).DefaultIfEmpty(0).Max(),
+            ControlsMaxWidth = PanelColumnMaxWidth,
             Tabs = [.. tabs.Select(t => RectTransform.Of(t.Node))],
             TabGap = theme.Spacing.TabGap,
             SceneCards = [RectTransform.Of(popupUnequip.Children.First(c => c.Name == "Panel")), RectTransform.Of(popupScreenshot)],

@@ -102,6 +102,9 @@ internal static class PictureControls
         /// <summary>Fills the screen right of the camera's part while the UI is hidden; off when the camera has the whole screen.</summary>
         public Node? Backdrop { get; init; }
 
+        /// <summary>Canvas units the backdrop reaches past the window's edges: more than its picture's rounded border.</summary>
+        private const float BackdropOverhang = 200f;
+
         protected override void OnLateUpdate()
         {
             if (Canvas is null || Control is null || !Canvas.IsAlive() || !Control.IsAlive())
@@ -122,9 +125,12 @@ internal static class PictureControls
             var show = share is { Right: < 1f };
             if (show)
             {
+                // Past the window's top, right and bottom, so the picture's rounded corners lie outside it.
                 var rect = RectTransform.Of(Backdrop);
                 rect.AnchorMin = new System.Numerics.Vector2(share!.Value.Right, 0f);
                 rect.AnchorMax = System.Numerics.Vector2.One;
+                rect.OffsetMin = new System.Numerics.Vector2(0f, -BackdropOverhang);
+                rect.OffsetMax = new System.Numerics.Vector2(BackdropOverhang, BackdropOverhang);
             }
 
             if (Backdrop.ActiveSelf != show)

@@ -25,8 +25,14 @@ public sealed class ShapeLayout : Behaviour
     /// <summary>Least room between a moved popup card and the window's edge.</summary>
     public const float CardMargin = 16f;
 
-    /// <summary>Room the column keeps under the items, where a row of colour swatches goes below the item panel.</summary>
+    /// <summary>Room the column keeps under the items, where a line of colour swatches goes below the item panel …</summary>
     public const float ColumnFootRoom = 170f;
+
+    /// <summary>… and the room each further line takes, for an item with more colours than one line holds.</summary>
+    public const float ColumnFootRoomPerLine = SwatchRow.ChipSize + SwatchRow.ChipGap;
+
+    /// <summary>How far the sheet reaches past the window's edges, in canvas units: more than its picture's rounded border.</summary>
+    private const float SheetOverhang = 200f;
 
     private readonly Dictionary<RectTransform, Placement> portrait = [];
     private (float Width, float Height, ScreenShape Shape) applied = (-1f, -1f, ScreenShape.Portrait);
@@ -58,11 +64,23 @@ public sealed class ShapeLayout : Behaviour
     /// <summary>The top bar's own backing, shown only when the bar heads the column.</summary>
     public required Image TopBarImage { get; init; }
 
+    /// <summary>
+    /// The panel's picture once more, behind the column's two cards and reaching past the window's edges: their rounded
+    /// corners and the gap between them show the panel, not the world behind it, and only its edge along the scene shows.
+    /// </summary>
+    public Image? ColumnSheet { get; init; }
+
     public required IReadOnlyList<RectTransform> Tabs { get; init; }
 
     public required float TabGap { get; init; }
 
     public required ItemRowParts Items { get; init; }
+
+    /// <summary>The most colours one item of the catalogue comes in: the column keeps room under the items for their swatches.</summary>
+    public int MostColours { get; init; }
+
+    /// <summary>The widest the catalogue's controls grow, in canvas units; the column's swatch lines are counted in that width.</summary>
+    public float ControlsMaxWidth { get; init; } = float.PositiveInfinity;
 
     /// <summary>
     /// Popup cards about the scene (the take-off question, the picture's status), built centred on the window; in a column
@@ -156,6 +174,7 @@ public sealed class ShapeLayout : Behaviour
 
         PanelImage.Color = panelColor;
         TopBarImage.Enabled = false;
+        ColumnSheet?.Node.SetActive(false);
         var items = Items;
         items.Scroll.Horizontal = true;
         items.Scroll.Vertical = false;
@@ -186,11 +205,17 @@ public sealed class ShapeLayout : Behaviour
         PanelImage.Color = opaque;
         TopBarImage.Color = opaque;
         TopBarImage.Enabled = true;
+        if (ColumnSheet is { } sheet)
+        {
+            sheet.Color = opaque;
+            Set(RectTransform.Of(sheet.Node), V(1f, 0f), V(1f, 1f), V(1f, 0.5f), V(SheetOverhang, 0f), V(column + SheetOverhang, 2f * SheetOverhang));
+            sheet.Node.SetActive(true);
+        }
         FitTabs(column);
         foreach (var edge in RightEdgeButtons)
             edge.AnchoredPosition = portrait[edge].Position - V(column, 0f);
 
-        LayItemColumn();
+        LayItemColumn(MathF.Min(column, ControlsMaxWidth));
         CentreCardsOnScene(column, screen.X / scale);
 
         // The world shows in the scene's part only, framed as the portrait screen frames it above the panel.
@@ -240,10 +265,11 @@ public sealed class ShapeLayout : Behaviour
         return (rows * ControlPitchY) + ControlMargin;
     }
 
-    private void LayItemColumn()
+    private void LayItemColumn(float width)
     {
         var items = Items;
-        items.Row.OffsetMin = items.Row.OffsetMin + V(0f, ColumnFootRoom);
+        var swatchLines = Math.Max(1, SwatchRow.LinesFor(MostColours, width));
+        items.Row.OffsetMin = items.Row.OffsetMin + V(0f, ColumnFootRoom + ((swatchLines - 1) * ColumnFootRoomPerLine));
         items.ScrollArea.OffsetMin = V(0f, items.ArrowRoom);
         items.ScrollArea.OffsetMax = V(0f, -items.ArrowRoom);
         Set(items.Content, V(0f, 1f), V(1f, 1f), V(0.5f, 1f), Vector2.Zero, Vector2.Zero);

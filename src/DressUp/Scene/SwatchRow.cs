@@ -36,10 +36,18 @@ public sealed class SwatchRow : Behaviour
         Place(RectTransform.Of(Node), ItemPanel.GetScreenRect(), Catalogue.GetScreenRect(), Canvas.ScaleFactor);
     }
 
+    /// <summary>How many swatches fit side by side in a row card this many canvas units wide; at least one.</summary>
+    public static int PerLine(float width) =>
+        Math.Max(1, (int)MathF.Floor((width - (2f * Padding) + ChipGap) / (ChipSize + ChipGap)));
+
+    /// <summary>How many lines <paramref name="colours"/> swatches take in a card this many canvas units wide.</summary>
+    public static int LinesFor(int colours, float width) => colours <= 0 ? 0 : (colours + PerLine(width) - 1) / PerLine(width);
+
     /// <summary>
     /// Puts the row (a child of the canvas's root) under the item panel, centred on it, when the catalogue leaves room
     /// there; otherwise (a portrait window, whose panel reaches the foot of the window) just above the catalogue. The
-    /// active swatches are laid out from the left, smaller when the panel is too narrow for them all.
+    /// active swatches keep their full size, so none is smaller than the smallest control: when they do not all fit across
+    /// the panel they go on as few lines as they need, shared out evenly, in reading order.
     /// Rectangles are screen pixels (origin bottom-left, y up); <paramref name="scale"/> is pixels per canvas unit.
     /// </summary>
     public static void Place(RectTransform row, RectangleF itemPanel, RectangleF catalogue, float scale)
@@ -50,11 +58,12 @@ public sealed class SwatchRow : Behaviour
 
         var chips = row.Node.Children.Where(c => c.ActiveSelf).ToList();
         var count = Math.Max(1, chips.Count);
-        var widest = itemPanel.Width / scale;
-        var chip = MathF.Min(ChipSize, (widest - (2f * Padding) - ((count - 1) * ChipGap)) / count);
-        chip = MathF.Max(chip, 1f);
-        var width = (count * chip) + ((count - 1) * ChipGap) + (2f * Padding);
-        var height = chip + (2f * Padding);
+        var lines = LinesFor(count, itemPanel.Width / scale);
+        // Lines as even as they can be: eight colours go four and four, not seven and one.
+        var perLine = (count + lines - 1) / lines;
+        var pitch = ChipSize + ChipGap;
+        var width = (perLine * pitch) - ChipGap + (2f * Padding);
+        var height = (lines * pitch) - ChipGap + (2f * Padding);
 
         // Screen rectangles here have Y at the bottom edge.
         var roomUnder = (itemPanel.Y - catalogue.Y) / scale;
@@ -74,8 +83,8 @@ public sealed class SwatchRow : Behaviour
             r.AnchorMin = Vector2.Zero;
             r.AnchorMax = Vector2.Zero;
             r.Pivot = Vector2.Zero;
-            r.AnchoredPosition = new Vector2(Padding + (i * (chip + ChipGap)), Padding);
-            r.SizeDelta = new Vector2(chip, chip);
+            r.AnchoredPosition = new Vector2(Padding + ((i % perLine) * pitch), Padding + ((lines - 1 - (i / perLine)) * pitch));
+            r.SizeDelta = new Vector2(ChipSize, ChipSize);
         }
     }
 }

@@ -170,8 +170,9 @@ public static class DrawListRasterizer
         if (images.TryGetValue(texture, out var image))
             return image;
 
+        // Skia copies the pixels, so art that let its pixels go after the upload is read once and stays small.
         var info = new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        image = SKImage.FromPixelCopy(info, texture.Pixels)
+        image = SKImage.FromPixelCopy(info, texture.PixelsWithoutKeeping())
             ?? throw new InvalidOperationException($"Skia could not take the pixels of texture '{texture.Name}' ({texture.Width}x{texture.Height})");
         images.Add(texture, image);
         return image;

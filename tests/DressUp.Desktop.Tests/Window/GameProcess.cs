@@ -237,6 +237,31 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs the game on <paramref name="display"/> until it ends by itself (no control channel) and returns its exit code
+    /// and what it wrote to its standard output and error.
+    /// </summary>
+    internal static (int Code, string Output, string Error) RunToExit(string display, params string[] args)
+    {
+        var (host, prefix) = Launcher();
+        var start = new ProcessStartInfo(host) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in prefix.Concat(args))
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(60_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not exit");
+        }
+
+        game.WaitForExit();
+        return (game.ExitCode, output.Result, error.Result);
+    }
+
     /// <summary>The built desktop game beside the tests, run with the same dotnet host that runs them.</summary>
     internal static (string Host, string[] Prefix) Launcher()
     {

@@ -2,6 +2,7 @@ using System.Drawing;
 using System.Numerics;
 using DressUp.SceneSetup;
 using DressUp.Tests.Browser;
+using DressUp.Tests.ReferenceImages;
 using Stage;
 using Stage.Testing;
 using Stage.UI;
@@ -49,6 +50,38 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
         // The camera draws into the scene's part: its centre line runs down the scene's middle.
         var middle = handles.Camera.WorldToScreen(handles.Camera.Node.WorldPosition);
         Assert.Equal(layout.SceneWidth / 2f, middle.X, 1f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 800, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, true)]    // the controls hidden: the column's place keeps the panel
+    public void Nothing_of_the_world_shows_in_the_column_out_to_the_window_edges(int width, int height, bool uiHidden)
+    {
+        var handles = Start(width, height);
+        if (uiHidden)
+        {
+            handles.Decorator.HideCanvas();
+            game.Step(2);
+        }
+
+        var sceneWidth = handles.Layout!.Current.SceneWidth;
+        var shown = GoldenImage.Frame(game.Runtime);
+
+        // The same frame over an empty world of another colour: the column's every pixel must stay as it was.
+        foreach (var sprite in game.Scene.FindAll<SpriteRenderer>())
+            sprite.Enabled = false;
+        Stage.Rendering.FrameComposer.Of(game.Runtime).Sky = null;
+        handles.Camera.BackgroundColor = new Stage.Color(0f, 1f, 0f);
+        var bare = GoldenImage.Frame(game.Runtime);
+
+        var left = (int)MathF.Ceiling(sceneWidth) + ColumnEdgeBlend;
+        var showing = (from y in Enumerable.Range(0, height)
+                       from x in Enumerable.Range(left, width - left)
+                       where !SamePixel(shown, bare, x, y)
+                       select (x, y)).ToList();
+        Assert.True(showing.Count == 0, $"{showing.Count} pixels of the column show the world behind it, e.g. {string.Join(" ", showing.Take(6))}");
     }
 
     [Fact]
@@ -269,6 +302,18 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
         Assert.True(Near(RectTransform.Of(handles.PopupUnequipQ).GetScreenRect(), window), "the take-off question's dim does not cover the window");
     }
 
+    /// <summary>
+    /// Pixels at the column's left edge that still belong to the scene: the panel's picture starts a little in from its
+    /// rectangle, and its outline is smoothed against what lies left of it.
+    /// </summary>
+    private const int ColumnEdgeBlend = 4;
+
+    private static bool SamePixel(Stage.Imaging.RgbaImage a, Stage.Imaging.RgbaImage b, int x, int y)
+    {
+        var i = ((y * a.Width) + x) * 4;
+        return a.Pixels.AsSpan(i, 4).SequenceEqual(b.Pixels.AsSpan(i, 4));
+    }
+
     private GameSceneHandles Start(int width, int height)
     {
         game.App.ScreenWidth = width;
@@ -299,7 +344,7 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
             .Single(b => b.Node.GetComponent<Image>()!.Sprite?.Name?.Contains(sprite, StringComparison.Ordinal) ?? false);
 
     /// <summary>The buttons and rows of the catalogue and the top bar, with the rectangles they cover on screen.</summary>
-    private static List<(string Name, RectangleF Rect)> CatalogueControls(GameSceneHandles handles)
+    internal static List<(string Name, RectangleF Rect)> CatalogueControls(GameSceneHandles handles)
     {
         var list = new List<(string, RectangleF)>();
         foreach (var button in handles.TopBar.GetComponentsInChildren<Button>())
@@ -331,7 +376,7 @@ public sealed class ShapeLayoutTests(RealSceneBrowserTests.Prepared prepared) : 
     private static bool Inside(RectangleF inner, RectangleF outer) =>
         inner.Left >= outer.Left - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Top >= outer.Top - 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 
-    private static float Overlap(RectangleF a, RectangleF b)
+    internal static float Overlap(RectangleF a, RectangleF b)
     {
         var i = RectangleF.Intersect(a, b);
         return i.IsEmpty ? 0f : MathF.Min(i.Width, i.Height);

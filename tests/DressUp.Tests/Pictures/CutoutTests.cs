@@ -82,6 +82,28 @@ public sealed class CutoutTests(RealSceneBrowserTests.Prepared prepared) : IClas
     }
 
     [Fact]
+    public void The_cutout_of_art_that_let_its_pixels_go_leaves_them_gone_and_is_the_same_picture()
+    {
+        Open();
+        var sprites = Decorator.CharacterSprites();
+        var before = DrawListRasterizer.Draw(CharacterCutout.Frame(sprites, SlotDecorator.CutoutScale / handles.Camera.UnitsPerPixel)!, transparent: true);
+        var expected = ImageCodec.Decode(ImageCodec.EncodePng(before));
+
+        // As the window does once the art is on the GPU.
+        var textures = sprites.Select(s => s.Sprite!.Texture).Distinct().ToList();
+        foreach (var texture in textures)
+            texture.ReleasePixels();
+        Assert.All(textures, t => Assert.False(t.PixelsLoaded, $"{t.Name} has no source to load from again, so it shows nothing here"));
+
+        PressExport();
+
+        Assert.All(textures, t => Assert.False(t.PixelsLoaded, $"the cut-out brought back and kept the pixels of {t.Name}"));
+        var picture = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(game.App.PicturesPath, "DressUp_character_20250102_030405.png")));
+        Assert.Equal((expected.Width, expected.Height), (picture.Width, picture.Height));
+        Assert.True(expected.Pixels.AsSpan().SequenceEqual(picture.Pixels), "the cut-out differs from the one drawn while the pixels were in memory");
+    }
+
+    [Fact]
     public void A_pictures_folder_that_takes_no_file_sends_the_cutout_to_the_data_folder()
     {
         Open();

@@ -244,8 +244,11 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
         Assert.Equal(hasColumn, backdrop.ActiveInHierarchy);
         if (hasColumn)
         {
+            // From the column's edge out past the window's, so the picture's rounded corners lie outside the window.
             var covered = RectTransform.Of(backdrop).GetScreenRect();
-            Assert.Equal((column.X, (float)width, 0f, (float)height), (covered.X, covered.Right, covered.Top, covered.Bottom), new NearRect());
+            Assert.True(
+                MathF.Abs(covered.X - column.X) < 1f && covered.Right >= width - 1f && covered.Top <= 1f && covered.Bottom >= height - 1f,
+                $"the backdrop {covered} should cover the column's place from {column.X} to the {width}x{height} window's edges");
         }
 
         game.Scene.AllNodes().Single(n => n.Name == "BtnShowUI").GetComponent<Button>()!.Press();
@@ -258,14 +261,6 @@ public sealed class GalleryScreenshotTests : IClassFixture<RealSceneBrowserTests
         var image = ImageCodec.Decode(File.ReadAllBytes(Assert.Single(Directory.GetFiles(Pictures))));
         var sceneWidth = hasColumn ? (int)MathF.Round(column.X) : width;
         Assert.Equal((sceneWidth, height), (image.Width, image.Height));
-    }
-
-    private sealed class NearRect : IEqualityComparer<(float, float, float, float)>
-    {
-        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
-            MathF.Abs(a.Item1 - b.Item1) < 1f && MathF.Abs(a.Item2 - b.Item2) < 1f && MathF.Abs(a.Item3 - b.Item3) < 1f && MathF.Abs(a.Item4 - b.Item4) < 1f;
-
-        public int GetHashCode((float, float, float, float) obj) => 0;
     }
 
     /// <summary>A file where the Pictures folder should be, so the folder can be neither found nor made.</summary>

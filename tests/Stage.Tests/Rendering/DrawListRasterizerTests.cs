@@ -121,6 +121,29 @@ public sealed class DrawListRasterizerTests
         AssertPixel(image, 62, H - 44, 255, 0, 0, 255);
     }
 
+    [Fact]
+    public void A_texture_that_let_its_pixels_go_is_drawn_from_its_source_and_stays_without_them()
+    {
+        var loads = 0;
+        var green = new Texture(1, 1, () =>
+        {
+            loads++;
+            return [0, 255, 0, 255];
+        }, "green");
+        _ = green.Pixels;
+        green.ReleasePixels();
+        var list = List(Blue);
+        list.AddRect(green, new RectangleF(0, 0, W / 2, H), DrawList.FullUv, Color.White);
+        list.AddRect(green, new RectangleF(W / 2, 0, W / 2, H), DrawList.FullUv, Color.White);
+
+        var image = DrawListRasterizer.Draw(list);
+
+        AssertPixel(image, 20, 40, 0, 255, 0, 255);
+        AssertPixel(image, 80, 40, 0, 255, 0, 255);
+        Assert.False(green.PixelsLoaded, "drawing brought the pixels back and kept them");
+        Assert.Equal(2, loads);
+    }
+
     private static DrawList List(Color clear) => new() { ScreenWidth = W, ScreenHeight = H, ClearColor = clear };
 
     private static Texture Texture(int w, int h, params byte[][] rows) => new(w, h, rows.SelectMany(r => r).ToArray(), "test");
