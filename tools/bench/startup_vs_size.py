@@ -86,6 +86,8 @@ def main():
                 shutil.copytree(content, copy / "content")
                 copies[name, n] = copy
 
+        # The machine is shared: its load beside the figures says how far to trust them.
+        load_before = os.getloadavg()
         results = {key: {"cold": None, "warm": []} for key in copies}
         for key, copy in copies.items():
             data = work / f"data-{key[0]}-{key[1]}x"
@@ -104,6 +106,8 @@ def main():
                 warm = statistics.median(t for t, _ in r["warm"])
                 peak = statistics.median(p for _, p in r["warm"])
                 print(f"{name:8} {str(n) + 'x':>5} {r['cold'][0]:7.2f} {r['cold'][1]:13} {warm:16.3f} {peak:13.0f} {warm / base:10.2f}")
+        print("load average (1, 5, 15 min) at the start: " + ", ".join(f"{x:.1f}" for x in load_before)
+              + "; at the end: " + ", ".join(f"{x:.1f}" for x in os.getloadavg()))
         print(f"({args.runs} warm starts per row, taken in turns; all warm times: "
               + "; ".join(f"{k[0]} {k[1]}x " + " ".join(f"{t:.2f}" for t, _ in v["warm"]) for k, v in results.items()) + ")")
     finally:

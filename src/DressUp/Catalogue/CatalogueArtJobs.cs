@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Globalization;
+using System.Text;
 using Stage;
 using Stage.Imaging;
 
@@ -29,10 +29,31 @@ public static partial class CatalogueLoader
         /// <summary>Every item, group or page field that uses this picture, so a failure is reported at each.</summary>
         public List<(string Entry, string Field)> Users { get; } = [];
 
+        /// <summary>One job per file, tokens and kind; every picture of the catalogue asks, so it is built in one buffer.</summary>
         public static string KeyOf(string fullPath, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
         {
-            var t = tokens is null ? "" : string.Join(";", tokens.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
-            return icon ? $"icon|{fullPath}|{t}" : string.Create(CultureInfo.InvariantCulture, $"art@{scale}|{fullPath}|{t}");
+            var key = new StringBuilder(fullPath.Length + 64);
+            if (icon)
+                key.Append("icon|");
+            else
+                key.Append(CultureInfo.InvariantCulture, $"art@{scale}|");
+            key.Append(fullPath).Append('|');
+            if (tokens is { Count: > 0 })
+            {
+                var names = new string[tokens.Count];
+                var n = 0;
+                foreach (var name in tokens.Keys)
+                    names[n++] = name;
+                Array.Sort(names, StringComparer.Ordinal);
+                for (var i = 0; i < names.Length; i++)
+                {
+                    if (i > 0)
+                        key.Append(';');
+                    key.Append(names[i]).Append('=').Append(tokens[names[i]]);
+                }
+            }
+
+            return key.ToString();
         }
     }
 
@@ -54,43 +75,23 @@ public static partial class CatalogueLoader
 
         private SvgFile? ReadSvg(string relative, string entry, string field)
         {
-            string full;
-            try
+            // A catalogue names a few hundred files thousands of times: each name is resolved and read once. A part
+            // checked beside others only reads the shared table, filled before the parts began.
+            if (!svgByName.TryGetValue(relative, out var found))
             {
-                full = Path.GetFullPath(Path.Combine(contentDirectory, relative));
+                found = Resolve(relative);
+                if (!artShared)
+                    svgByName[relative] = found;
             }
-            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+
+            var (svg, pathProblem) = found;
+            if (pathProblem is not null)
             {
-                Error(entry, field, $"'{relative}' is not a usable file path ({e.Message})");
+                Error(entry, field, pathProblem);
                 return null;
             }
 
-            // Art paths come from a data file: keep them inside the content folder.
-            if (!full.StartsWith(contentRoot, StringComparison.Ordinal))
-            {
-                Error(entry, field, $"'{relative}' points outside the content folder");
-                return null;
-            }
-
-            if (!svgFiles.TryGetValue(full, out var svg))
-            {
-                try
-                {
-                    svg = new SvgFile(full, relative, File.ReadAllText(full), null);
-                }
-                catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-                {
-                    svg = new SvgFile(full, relative, null, "does not exist");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    svg = new SvgFile(full, relative, null, $"cannot be read ({e.Message})");
-                }
-
-                svgFiles[full] = svg;
-            }
-
-            if (svg.Text is null)
+            if (svg!.Text is null)
             {
                 Error(entry, field, $"art file '{relative}' {svg.Failure}");
                 return null;
@@ -99,24 +100,74 @@ public static partial class CatalogueLoader
             return svg;
         }
 
+        private (SvgFile? Svg, string? PathProblem) Resolve(string relative)
+        {
+            var (full, problem) = FullPathOf(relative);
+            if (full is null)
+                return (null, problem);
+
+            if (!svgFiles.TryGetValue(full, out var svg))
+            {
+                svg = ReadSvgFile(full, relative);
+                if (!artShared)
+                    svgFiles[full] = svg;
+            }
+
+            return (svg, null);
+        }
+
+        /// <summary>The file a catalogue path names, or why it cannot be used.</summary>
+        private (string? Full, string? Problem) FullPathOf(string relative)
+        {
+            string full;
+            try
+            {
+                full = Path.GetFullPath(Path.Combine(contentDirectory, relative));
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return (null, $"'{relative}' is not a usable file path ({e.Message})");
+            }
+
+            // Art paths come from a data file: keep them inside the content folder.
+            return full.StartsWith(contentRoot, StringComparison.Ordinal) ? (full, null) : (null, $"'{relative}' points outside the content folder");
+        }
+
+        private static SvgFile ReadSvgFile(string full, string relative)
+        {
+            try
+            {
+                return new SvgFile(full, relative, File.ReadAllText(full), null);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return new SvgFile(full, relative, null, "does not exist");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new SvgFile(full, relative, null, $"cannot be read ({e.Message})");
+            }
+        }
+
         private Dictionary<string, Sprite> Rasterise()
         {
-            var list = jobs.Values.ToList();
-            meter.Expect(list.Count);
-            var sprites = new ConcurrentDictionary<string, Sprite>(StringComparer.Ordinal);
-            var failures = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
-
-            // Big layers first, so the last worker is not left alone with one.
-            Parallel.ForEach(list.OrderBy(j => j.Icon), job =>
+            // Big layers first, so the last worker is not left alone with one. An array and a slot per job: thousands
+            // of pictures over a warm cache take microseconds each, and a shared queue or map would have the workers
+            // wait on each other's locks instead.
+            var list = jobs.Values.OrderBy(j => j.Icon).ToArray();
+            meter.Expect(list.Length);
+            var drawn = new Sprite?[list.Length];
+            var failures = new string?[list.Length];
+            Parallel.For(0, list.Length, i =>
             {
                 try
                 {
-                    sprites[job.Key] = Rasterise(job);
+                    drawn[i] = Rasterise(list[i]);
                 }
                 catch (FormatException e)
                 {
                     // The rasteriser reports every way art cannot be drawn as a format fault, a missing token included.
-                    failures[job.Key] = e.Message;
+                    failures[i] = e.Message;
                 }
 
                 meter.Step();
@@ -125,16 +176,27 @@ public static partial class CatalogueLoader
             // What this load learnt about the cache, so the next start reads one index instead of every entry.
             cache.SaveIndex();
 
-            foreach (var job in list)
+            // Reported in the order the jobs were first asked for, as the file names them.
+            var sprites = new Dictionary<string, Sprite>(list.Length, StringComparer.Ordinal);
+            var failed = new Dictionary<RasterJob, string>(ReferenceEqualityComparer.Instance);
+            for (var i = 0; i < list.Length; i++)
             {
-                if (failures.TryGetValue(job.Key, out var why))
+                if (drawn[i] is { } sprite)
+                    sprites[list[i].Key] = sprite;
+                else if (failures[i] is { } why)
+                    failed[list[i]] = why;
+            }
+
+            foreach (var job in jobs.Values)
+            {
+                if (failed.TryGetValue(job, out var why))
                 {
                     foreach (var (entry, field) in job.Users)
                         Error(entry, field, $"art file '{job.Svg.Relative}' cannot be drawn: {why}");
                 }
             }
 
-            return new Dictionary<string, Sprite>(sprites, StringComparer.Ordinal);
+            return sprites;
         }
 
         private Sprite Rasterise(RasterJob job)

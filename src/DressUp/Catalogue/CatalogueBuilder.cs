@@ -21,8 +21,13 @@ public sealed class BuiltCatalogue
     /// <summary>For every template with other colours, all the colours of its style in catalogue order.</summary>
     public IReadOnlyDictionary<Item, ColourVariant[]> Variants { get; init; } = new Dictionary<Item, ColourVariant[]>();
 
-    /// <summary>The first template of that name, as the outfit's own lookup finds it.</summary>
-    public Item? Template(string name) => Templates.FirstOrDefault(t => t.Node.Name == name);
+    /// <summary>The first template of that name, as the outfit's own lookup finds it, with its layers made.</summary>
+    public Item? Template(string name)
+    {
+        var template = Templates.FirstOrDefault(t => t.Node.Name == name);
+        template?.EnsureLayers();
+        return template;
+    }
 }
 
 public static class CatalogueBuilder
@@ -37,7 +42,7 @@ public static class CatalogueBuilder
         var inFileOrder = new List<Item>(catalogue.Items.Count);
         foreach (var item in catalogue.Items)
         {
-            var template = BuildTemplate(item);
+            var template = BuildTemplate(item, layersLater: true);
             templates[item] = template;
             inFileOrder.Add(template);
         }
@@ -83,16 +88,35 @@ public static class CatalogueBuilder
             DefaultItems = catalogue.DefaultItems.Select(d => templates[d]).ToArray(),
             EssentialSlots = catalogue.EssentialSlots.Distinct().ToArray(),
             Root = root,
-            Variants = ColourVariants.Of(catalogue.Items).ToDictionary(
-                v => templates[v.Key],
-                v => v.Value.Select(m => new ColourVariant(templates[m], ColourVariants.MainColour(m))).ToArray(),
-                (IEqualityComparer<Item>)ReferenceEqualityComparer.Instance),
+            Variants = VariantsOf(catalogue, templates),
         };
     }
 
-    /// <summary>A template: the item's node with its layers below it, at their on-body place, outside the scene.</summary>
-    public static Item BuildTemplate(PreparedItem item)
+    /// <summary>
+    /// One swatch list per style, shared by all its members: a list per member would grow with the square of a
+    /// style's colours, which a catalogue of many colours pays at every start.
+    /// </summary>
+    private static Dictionary<Item, ColourVariant[]> VariantsOf(PreparedCatalogue catalogue, Dictionary<PreparedItem, Item> templates)
     {
+        var byStyle = new Dictionary<IReadOnlyList<PreparedItem>, ColourVariant[]>(ReferenceEqualityComparer.Instance);
+        var result = new Dictionary<Item, ColourVariant[]>(ReferenceEqualityComparer.Instance);
+        foreach (var (member, style) in catalogue.Styles ?? ColourVariants.Of(catalogue.Items))
+        {
+            if (!byStyle.TryGetValue(style, out var swatches))
+                byStyle[style] = swatches = style.Select(m => new ColourVariant(templates[m], ColourVariants.MainColour(m))).ToArray();
+            result[templates[member]] = swatches;
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// A template: the item's node with its layers below it, at their on-body place, outside the scene. With
+    /// <paramref name="layersLater"/> the layers are made when the item is first shown, worn or looked into.
+    /// </summary>
+    public static Item BuildTemplate(PreparedItem item, bool layersLater = false)
+    {
+        ArgumentNullException.ThrowIfNull(item);
         var node = new Node(item.Name);
         var component = new Item
         {
@@ -102,7 +126,15 @@ public static class CatalogueBuilder
             defaultLock = item.DefaultLock,
         };
         node.AddComponent(component);
+        if (layersLater && item.Sprites.Count > 0)
+            component.BuildLayersWhenNeeded(n => AddLayers(n, item));
+        else
+            AddLayers(node, item);
+        return component;
+    }
 
+    private static void AddLayers(Node node, PreparedItem item)
+    {
         for (var i = 0; i < item.Sprites.Count; i++)
         {
             var layer = item.Sprites[i];
@@ -121,7 +153,5 @@ public static class CatalogueBuilder
                     break;
             }
         }
-
-        return component;
     }
 }

@@ -47,7 +47,7 @@ public static partial class CatalogueLoader
         {
             // The cache's index is read beside the catalogue file; the art jobs need both.
             var index = Task.Run(cache.LoadIndex);
-            var read = Reader.Read(contentDirectory, result.Problems, "the catalogue object");
+            var read = ReadFile(contentDirectory, result.Problems);
             index.Wait();
             if (read is { } file)
                 new Loader(contentDirectory, result, cache, artScale, meter).Run(file);
@@ -74,7 +74,11 @@ public static partial class CatalogueLoader
         private readonly float artScale;
         private readonly ProgressMeter meter;
         private readonly string contentRoot;
-        private readonly Dictionary<string, SvgFile> svgFiles = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, SvgFile> svgFiles;
+        private readonly Dictionary<string, (SvgFile? Svg, string? PathProblem)> svgByName;
+
+        /// <summary>True for a part checked beside others: the art tables belong to the loader that made it and are only read.</summary>
+        private readonly bool artShared;
         private readonly Dictionary<string, RasterJob> jobs = new(StringComparer.Ordinal);
         private IReadOnlyDictionary<string, int>? layers;
         private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Width, float Height)> viewBoxes = new(StringComparer.Ordinal);
@@ -90,6 +94,23 @@ public static partial class CatalogueLoader
             this.artScale = artScale;
             this.meter = meter;
             contentRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDirectory)) + Path.DirectorySeparatorChar;
+            svgFiles = new(StringComparer.Ordinal);
+            svgByName = new(StringComparer.Ordinal);
+        }
+
+        /// <summary>A loader for one part of the items, with problems and jobs of its own that <paramref name="whole"/> takes in after.</summary>
+        private Loader(Loader whole)
+        {
+            contentDirectory = whole.contentDirectory;
+            result = new PreparedCatalogue();
+            cache = whole.cache;
+            artScale = whole.artScale;
+            meter = whole.meter;
+            contentRoot = whole.contentRoot;
+            layers = whole.layers;
+            svgFiles = whole.svgFiles;
+            svgByName = whole.svgByName;
+            artShared = true;
         }
 
         public void Run(CatalogueFile file)
@@ -122,6 +143,7 @@ public static partial class CatalogueLoader
             ReadDefaults(file, byName);
             ReadPages(groups, byName, sprites);
             WarnAboutUnreachableItems(shadowed);
+            result.Styles = ColourVariants.Of(result.Items);
         }
 
         private static PreparedItem? Finish(ItemSource item, Dictionary<string, Sprite> sprites)

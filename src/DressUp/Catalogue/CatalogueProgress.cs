@@ -12,13 +12,17 @@ public static partial class CatalogueLoader
 
         public void Expect(int count) => total = count;
 
+        /// <summary>
+        /// Thousands of warm pictures finish within milliseconds: only a step that moves the bar by a hundredth takes
+        /// the lock to report, so the workers do not queue up behind it.
+        /// </summary>
         public void Step()
         {
+            var now = Interlocked.Increment(ref done);
+            if (now % Math.Max(1, total / 100) != 0 && now != total)
+                return;
             lock (gate)
-            {
-                done++;
-                Report(done / (float)Math.Max(1, total) * 0.95f);
-            }
+                Report(now / (float)Math.Max(1, total) * 0.95f);
         }
 
         public void Finish()

@@ -12,18 +12,12 @@ public static partial class CatalogueLoader
 
     private sealed partial class Loader
     {
-        private List<ItemSource> ReadItems(CatalogueFile file)
+        /// <summary>Checks the items from <paramref name="from"/> up to <paramref name="to"/>, queueing their art, into <paramref name="list"/>.</summary>
+        private void ReadItemRange(List<CatalogueItem?> items, int from, int to, List<ItemSource> list)
         {
-            var list = new List<ItemSource>();
-            if (file.Items is null)
+            for (var i = from; i < to; i++)
             {
-                Error(null, "items", "is missing: the catalogue has no items");
-                return list;
-            }
-
-            for (var i = 0; i < file.Items.Count; i++)
-            {
-                var raw = file.Items[i];
+                var raw = items[i];
                 var entry = string.IsNullOrWhiteSpace(raw?.Name) ? $"item #{i}" : $"item '{raw.Name}'";
                 if (raw is null)
                 {
@@ -64,21 +58,19 @@ public static partial class CatalogueLoader
                 var sprites = new List<SpriteSource>();
                 for (var s = 0; s < (raw.Sprites?.Count ?? 0); s++)
                 {
-                    if (ReadSprite(raw.Sprites![s], entry, $"sprites[{s}]", scale) is { } sprite)
+                    if (ReadSprite(raw.Sprites![s], entry, SpriteField(s), scale) is { } sprite)
                         sprites.Add(sprite);
                 }
 
                 string? iconKey = null;
                 if (raw.Icon is not null)
                 {
-                    if (CheckTokens(raw.IconTokens, entry, "iconTokens"))
+                    if (CheckTokens(raw.IconTokens, entry, ""))
                         iconKey = AddJob(raw.Icon, raw.IconTokens, icon: true, entry, "icon");
                 }
 
                 list.Add(new ItemSource(raw.Name, entry, slots.ToArray(), raw.DefaultLock, iconKey, color, sprites));
             }
-
-            return list;
         }
 
         private SpriteSource? ReadSprite(CatalogueSprite? sprite, string entry, string field, float scale)
@@ -120,23 +112,24 @@ public static partial class CatalogueLoader
             }
 
             // Art with a reported bad token is not drawn: a null value would fail the drawing of every picture.
-            if (!CheckTokens(sprite.Tokens, entry, field + ".tokens"))
+            if (!CheckTokens(sprite.Tokens, entry, field))
                 return null;
-            var key = AddJob(art, sprite.Tokens, icon: false, entry, field + ".art", scale);
+            var key = AddJob(art, sprite.Tokens, icon: false, entry, ArtField(field), scale);
             return key is null ? null : new SpriteSource(key, art, offset, order, collider, sprite.Layer, sprite.Tokens);
         }
 
-        /// <summary>Reports each token that is no colour; false when there was one.</summary>
-        private bool CheckTokens(Dictionary<string, string>? tokens, string entry, string field)
+        /// <summary>Reports each token of <paramref name="owner"/> ("sprites[0]", or "" for the item's icon) that is no colour; false when there was one.</summary>
+        private bool CheckTokens(Dictionary<string, string>? tokens, string entry, string owner)
         {
             var ok = true;
             foreach (var (name, value) in tokens ?? [])
             {
                 // Tokens are colours; a word the SVG reader does not know would silently draw black.
+                var field = owner.Length == 0 ? $"iconTokens.{name}" : $"{owner}.tokens.{name}";
                 if (value is null)
-                    Error(entry, $"{field}.{name}", "is null instead of a colour like #RGB or #RRGGBB");
+                    Error(entry, field, "is null instead of a colour like #RGB or #RRGGBB");
                 else if (!IsTokenColour(value))
-                    Error(entry, $"{field}.{name}", $"'{value}' is not a colour like #RGB or #RRGGBB");
+                    Error(entry, field, $"'{value}' is not a colour like #RGB or #RRGGBB");
                 else
                     continue;
                 ok = false;
@@ -144,6 +137,23 @@ public static partial class CatalogueLoader
 
             return ok;
         }
+
+        /// <summary>The field names of the first few sprites, made once: every sprite of the catalogue names its own.</summary>
+        private static readonly string[] SpriteFields = [.. Enumerable.Range(0, 8).Select(s => $"sprites[{s}]")];
+
+        private static readonly string[] SpriteArtFields = [.. SpriteFields.Select(f => f + ".art")];
+
+        private static string SpriteField(int s) => s < SpriteFields.Length ? SpriteFields[s] : $"sprites[{s}]";
+
+        private static string ArtField(string spriteField)
+        {
+            var at = Array.IndexOf(SpriteFields, spriteField);
+            return at >= 0 ? SpriteArtFields[at] : spriteField + ".art";
+        }
+
+        /// <summary>What <see cref="CheckTokens"/> decides, without reporting.</summary>
+        private static bool AllTokensAreColours(Dictionary<string, string>? tokens) =>
+            tokens is null || tokens.Values.All(IsTokenColour);
 
         private static bool IsTokenColour(string? value) =>
             value is { Length: 4 or 7 } && Color.TryParseHex(value, out _);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Stage;
 
 namespace DressUp.Catalogue;
@@ -63,10 +64,19 @@ public static class ColourVariants
     /// <summary>The slots as a set, then each layer's art, place, sorting order and hit area, in order.</summary>
     private static string StyleOf(PreparedItem item)
     {
-        var slots = string.Join(",", item.Slots.Distinct().Order());
-        var layers = item.Sprites.Select(s => string.Create(
-            CultureInfo.InvariantCulture,
-            $"{s.Art}@{s.Offset.X},{s.Offset.Y}/{s.SortingOrder}/{s.Collider}"));
-        return slots + "|" + string.Join(";", layers);
+        // Every item of the catalogue is described at each start: one buffer, no intermediate strings.
+        var style = new StringBuilder(64 * (item.Sprites.Count + 1));
+        var slots = item.Slots.Distinct().ToArray();
+        Array.Sort(slots);
+        for (var i = 0; i < slots.Length; i++)
+            style.Append(i == 0 ? "" : ",").Append(slots[i]);
+        style.Append('|');
+        for (var i = 0; i < item.Sprites.Count; i++)
+        {
+            var s = item.Sprites[i];
+            style.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "" : ";")}{s.Art}@{s.Offset.X},{s.Offset.Y}/{s.SortingOrder}/{s.Collider}");
+        }
+
+        return style.ToString();
     }
 }

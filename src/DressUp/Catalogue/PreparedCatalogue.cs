@@ -44,6 +44,12 @@ public sealed class PreparedCatalogue
 
     public List<ContentProblem> Problems { get; } = [];
 
+    /// <summary>
+    /// The colour styles of <see cref="Items"/> (see <see cref="ColourVariants.Of"/>), found by the loader on its worker
+    /// so that the screen's build does not compare every item's art; null makes the build find them itself.
+    /// </summary>
+    public IReadOnlyDictionary<PreparedItem, IReadOnlyList<PreparedItem>>? Styles { get; set; }
+
     public bool HasErrors => Problems.Any(p => p.Level == ProblemLevel.Error);
 
     public IEnumerable<ContentProblem> Errors => Problems.Where(p => p.Level == ProblemLevel.Error);

@@ -158,6 +158,7 @@ public sealed partial class SlotDecorator
         {
             if (!item.IsAlive())
                 continue;
+            item.EnsureLayers();
             foreach (var renderer in item.Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
             {
                 if (renderer.Sprite?.Texture is { } texture)

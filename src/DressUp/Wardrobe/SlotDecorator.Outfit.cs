@@ -311,6 +311,7 @@ public sealed partial class SlotDecorator
         if (DisplayedInstanceOf(itemTemplate) is { } stale)
             RetireDisplayedCopy(stale.Node);
 
+        itemTemplate.EnsureLayers();
         var template = itemTemplate.Node;
         var copy = Runtime.Instantiate(template);
         if (template.Parent is not null)

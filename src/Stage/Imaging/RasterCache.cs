@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Globalization;
@@ -95,9 +96,12 @@ public sealed class RasterCache
     public LazyCrop GetOrCropLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
     {
         ArgumentNullException.ThrowIfNull(svgText);
-        var path = PathFor(svgText, scale, tokens, cropped: true);
-        if (Known(path) is { } indexed)
-            return indexed with { Source = () => LoadAgain(path, indexed, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+        // A warm start asks for every picture of the catalogue: the index is searched by key, and the entry's path is
+        // only made for a picture that is drawn or read.
+        var key = Key(svgText, scale, tokens, cropped: true);
+        if (index.Value.TryGetValue(key, out var indexed))
+            return indexed with { Source = () => LoadAgain(EntryPath(key), indexed, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
+        var path = EntryPath(key);
         if (File.Exists(path) && TryReadHeader(path) is { } header)
         {
             Remember(path, header);
@@ -116,9 +120,10 @@ public sealed class RasterCache
     public LazyCrop GetOrRasterizeLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
     {
         ArgumentNullException.ThrowIfNull(svgText);
-        var path = PathFor(svgText, scale, tokens);
-        if (Known(path) is { } indexed)
-            return indexed with { Source = () => LoadAgain(path, indexed, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+        var key = Key(svgText, scale, tokens);
+        if (index.Value.TryGetValue(key, out var indexed))
+            return indexed with { Source = () => LoadAgain(EntryPath(key), indexed, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
+        var path = EntryPath(key);
         if (File.Exists(path) && TryReadHeader(path) is { X0: 0, Y0: 0 } header && header.Width == header.FullWidth && header.Height == header.FullHeight)
         {
             Remember(path, header);
@@ -174,7 +179,6 @@ public sealed class RasterCache
 
     private static ReadOnlySpan<byte> IndexMagic => "DUIDX"u8;
 
-    private LazyCrop? Known(string path) => index.Value.TryGetValue(Path.GetFileNameWithoutExtension(path), out var header) ? header : null;
 
     private void Remember(string path, LazyCrop header)
     {
@@ -272,7 +276,9 @@ public sealed class RasterCache
 
     /// <summary>The file an entry is kept in.</summary>
     public string PathFor(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false) =>
-        Path.Combine(Directory, Key(svgText, scale, tokens, cropped) + EntryExtension);
+        EntryPath(Key(svgText, scale, tokens, cropped));
+
+    private string EntryPath(string key) => Path.Combine(Directory, key + EntryExtension);
 
     /// <summary>An entry's bytes: the header, then the visible pixels as PNG (none when nothing shows).</summary>
     public static byte[] Encode(CroppedImage entry)
@@ -318,33 +324,82 @@ public sealed class RasterCache
     /// </summary>
     private static readonly ConditionalWeakTable<string, byte[]> TextDigests = new();
 
+    private static readonly string FormatVersionText = FormatVersion.ToString(CultureInfo.InvariantCulture);
+
     internal static string Key(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false)
     {
-        // One buffer hashed in one call: a warm start computes a key for every picture of the catalogue. A cache key,
-        // not a signature: a non-cryptographic 128-bit hash spares a warm start loading OpenSSL.
-        var bytes = new List<byte>(256);
-        void Add(string part)
+        // One buffer hashed in one call: a warm start computes a key for every picture of the catalogue, so the
+        // buffer is borrowed and filled in place rather than grown from small arrays. A cache key, not a signature:
+        // a non-cryptographic 128-bit hash spares a warm start loading OpenSSL.
+        var bytes = new KeyBuffer(256);
+        try
         {
-            // Length-prefixed so that no two different inputs can run together into the same bytes.
-            var encoded = Encoding.UTF8.GetBytes(part);
-            bytes.AddRange(BitConverter.GetBytes(encoded.Length));
-            bytes.AddRange(encoded);
-        }
-
-        Add(FormatVersion.ToString(CultureInfo.InvariantCulture));
-        Add(cropped ? "visible" : "whole");
-        bytes.AddRange(TextDigests.GetValue(svgText, static text => XxHash128.Hash(Encoding.UTF8.GetBytes(text))));
-        if (tokens is not null)
-        {
-            foreach (var (name, value) in tokens.OrderBy(t => t.Key, StringComparer.Ordinal))
+            bytes.Add(FormatVersionText);
+            bytes.Add(cropped ? "visible" : "whole");
+            bytes.AddRaw(TextDigests.GetValue(svgText, static text => XxHash128.Hash(Encoding.UTF8.GetBytes(text))));
+            if (tokens is { Count: > 0 })
             {
-                Add(name);
-                Add(value);
+                var sorted = new KeyValuePair<string, string>[tokens.Count];
+                var n = 0;
+                foreach (var token in tokens)
+                    sorted[n++] = token;
+                if (n > 1)
+                    Array.Sort(sorted, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+                foreach (var (name, value) in sorted)
+                {
+                    bytes.Add(name);
+                    bytes.Add(value);
+                }
             }
+
+            Span<char> number = stackalloc char[32];
+            if (!scale.TryFormat(number, out var written, "R", CultureInfo.InvariantCulture))
+                throw new InvalidOperationException($"the scale {scale} does not format in 32 characters");
+            bytes.Add(number[..written]);
+            return Convert.ToHexStringLower(XxHash128.Hash(bytes.Written));
+        }
+        finally
+        {
+            bytes.Return();
+        }
+    }
+
+    /// <summary>Each part length-prefixed, so that no two different inputs can run together into the same bytes.</summary>
+    private ref struct KeyBuffer(int capacity)
+    {
+        private byte[] buffer = ArrayPool<byte>.Shared.Rent(capacity);
+        private int length;
+
+        public readonly ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+
+        public void Add(scoped ReadOnlySpan<char> part)
+        {
+            var count = Encoding.UTF8.GetByteCount(part);
+            Reserve(sizeof(int) + count);
+            // Machine byte order, as the keys have always been made.
+            MemoryMarshal.Write(buffer.AsSpan(length), in count);
+            length += sizeof(int);
+            length += Encoding.UTF8.GetBytes(part, buffer.AsSpan(length));
         }
 
-        Add(scale.ToString("R", CultureInfo.InvariantCulture));
-        return Convert.ToHexStringLower(XxHash128.Hash(CollectionsMarshal.AsSpan(bytes)));
+        public void AddRaw(scoped ReadOnlySpan<byte> part)
+        {
+            Reserve(part.Length);
+            part.CopyTo(buffer.AsSpan(length));
+            length += part.Length;
+        }
+
+        public readonly void Return() => ArrayPool<byte>.Shared.Return(buffer);
+
+        private void Reserve(int more)
+        {
+            if (length + more <= buffer.Length)
+                return;
+            var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(buffer.Length * 2, length + more));
+            buffer.AsSpan(0, length).CopyTo(bigger);
+            ArrayPool<byte>.Shared.Return(buffer);
+            buffer = bigger;
+        }
     }
 
     private CroppedImage? TryRead(string path, string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool whole)

@@ -153,6 +153,43 @@ public sealed class RealSceneBrowserTests(RealSceneBrowserTests.Prepared prepare
         }
     }
 
+    [Fact]
+    public void Only_worn_and_shown_items_have_their_layers_at_start_and_an_item_of_a_page_opened_later_is_worn_whole()
+    {
+        GameSceneHandles handles = null!;
+        game.Load(scene => handles = GameScene.Build(scene, prepared.Game.Catalogue, prepared.Game.Art, "en"));
+        game.Step(3);
+        var decorator = handles.Decorator;
+        var pages = handles.Catalogue.Pages;
+        var layersOf = prepared.Game.Catalogue.Items.ToDictionary(i => i.Name, i => i.Sprites.Count);
+        var worn = Enum.GetValues<Slot>().Where(s => s != Slot.NUM_OF).Select(decorator.TemplateInSlot).OfType<Item>().ToHashSet();
+        void AllShownCopiesAreWhole() =>
+            Assert.All(game.Scene.FindAll<Item>(), copy => Assert.Equal(layersOf[copy.Node.Name], copy.Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Count));
+
+        // What the character wears is drawn whole; nothing outside the wardrobe's first view was built.
+        Assert.NotEmpty(worn);
+        AllShownCopiesAreWhole();
+        var firstView = pages[0].groups![0]!.items!.OfType<Item>().ToHashSet();
+        var built = handles.Catalogue.Templates.Where(t => t.Node.ChildCount > 0).Select(t => t.Node.Name).ToList();
+        Assert.Equal([], built.Where(name => !worn.Concat(firstView).Any(t => t.Node.Name == name)));
+        var lastGroup = pages[^1].groups![^1]!;
+        var later = lastGroup.items!.OfType<Item>().First(t => !t.defaultLock && !worn.Contains(t) && !firstView.Contains(t));
+        Assert.Equal(0, later.Node.ChildCount);
+
+        // Opened later and pressed, it is put on with every layer it has.
+        handles.PageTabs[^1].Press();
+        Press(Buttons(handles.GroupPanel, decorator.btnStubItemGroup!)[pages[^1].groups!.Length - 1]);
+        game.Step();
+        var index = Array.IndexOf(lastGroup.items!, later);
+        Press(Buttons(handles.ItemPanel, decorator.btnStubItem!)[index]);
+        game.Step();
+
+        Assert.Contains(later, Enum.GetValues<Slot>().Where(s => s != Slot.NUM_OF).Select(decorator.TemplateInSlot));
+        Assert.True(layersOf[later.Node.Name] > 0);
+        AllShownCopiesAreWhole();
+        Assert.Empty(game.Errors);
+    }
+
     // The opacity an arrow is drawn with while the pointer is away from it.
     private static float IdleAlpha(Button b) => b.Interactable ? b.NormalColor.A : b.DisabledColor.A;
 

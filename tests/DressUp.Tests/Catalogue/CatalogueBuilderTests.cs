@@ -60,6 +60,36 @@ public sealed class CatalogueBuilderTests
     }
 
     [Fact]
+    public void A_template_makes_its_layers_when_first_copied_or_asked_for_its_icon_not_before()
+    {
+        using var game = new TestGame();
+        var built = Build(game, new CatalogueFolder());
+        Item Untouched(string name) => built.Templates.Single(t => t.Node.Name == name);
+        string Describe(Node layer) => $"{layer.Name} {layer.GetComponent<SpriteRenderer>()!.SortingOrder} {layer.GetComponent<Collider2D>()?.GetType().Name ?? "none"}";
+
+        Assert.All(built.Templates, t => Assert.Equal(0, t.Node.ChildCount));
+
+        // A copy made behind the outfit's back still has every layer, in order, with its sprite and collider.
+        var hair = Untouched("Hair_Long");
+        var copy = game.Runtime.Instantiate(hair.Node);
+        Assert.Equal(["Hair_Long_hair_back -20 none", "Hair_Long_hair_front 45 SpriteAlphaCollider2D"], copy.Children.Select(Describe));
+        Assert.All(copy.Children, layer => Assert.NotNull(layer.GetComponent<SpriteRenderer>()!.Sprite));
+
+        // The body has no icon of its own: its icon is its first layer's picture, which the question must find.
+        var body = Untouched("Body");
+        Sprite? icon = null;
+        var tint = Color.White;
+        body.GetIcon(ref icon, ref tint);
+        Assert.NotNull(icon);
+        Assert.Same(body.Node.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite, icon);
+
+        // Made once: asking again neither doubles the layers nor replaces them.
+        var first = body.Node.GetChild(0);
+        body.EnsureLayers();
+        Assert.Same(first, Assert.Single(body.Node.Children));
+    }
+
+    [Fact]
     public void Pages_and_groups_are_scene_nodes_and_a_framing_is_a_marker_camera()
     {
         using var game = new TestGame();

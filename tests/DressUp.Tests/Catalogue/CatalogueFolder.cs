@@ -137,6 +137,16 @@ public sealed class CatalogueFolder : IDisposable
         return this;
     }
 
+    /// <summary>Appends many items (JSON objects) to the item list, saving once.</summary>
+    public CatalogueFolder AddItems(IEnumerable<string> json)
+    {
+        var items = catalogue["items"]!.AsArray();
+        foreach (var item in json)
+            items.Add(JsonNode.Parse(item));
+        Save();
+        return this;
+    }
+
     /// <summary>Writes a catalogue file as given, byte for byte.</summary>
     public void WriteCatalogueText(string text) => File.WriteAllText(CataloguePath, text);
 

@@ -96,6 +96,20 @@ public sealed class RasterCacheTests : IDisposable
         Assert.Equal(distinct.Length, distinct.Distinct().Count());
     }
 
+    /// <summary>Keys made by the build that filled a player's cache: a key that drifts makes every start draw the art again.</summary>
+    [Theory]
+    [InlineData(2f, null, false, "c5764fbabb056c7816873cf434d5fb7a")]
+    [InlineData(0.37f, "main=#FF0000;accent=#00FF00;\u00e4=#ABC", true, "9757c1f0744b55d2aaaaec01fe345d14")]
+    [InlineData(1f, "main=#FF0000", true, "b1975b167045473a5b863590d75b6711")]
+    public void Keys_stay_those_an_existing_cache_was_filled_with(float scale, string? tokens, bool cropped, string expected)
+    {
+        const string Svg = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="{main}"/></svg>""";
+        var cache = new RasterCache(folder.Path, logger);
+        var map = tokens?.Split(';').Select(t => t.Split('=')).ToDictionary(p => System.Text.RegularExpressions.Regex.Unescape(p[0]), p => p[1]);
+
+        Assert.Equal(expected + RasterCache.EntryExtension, Path.GetFileName(cache.PathFor(Svg, scale, map, cropped)));
+    }
+
     [Theory]
     [InlineData("garbage", false)]
     [InlineData("truncated", false)]
