@@ -41,9 +41,7 @@ public static class DesktopGame
                     return ExitCodes.NoWindow;
                 },
             };
-            host = new DesktopHost(app, windowOptions);
-            if (host.FirstSizeSource is { } source)
-                logger.Info($"[Window] first window {host.State.Width}x{host.State.Height}, fitted to {source}");
+            host = DesktopHost.BeforeWindow(app, windowOptions);
         }
         catch (InvalidOperationException e)
         {
@@ -55,16 +53,26 @@ public static class DesktopGame
 
         using (host)
         {
-            var ads = new DesktopAds(app, host, options.Ads);
-            var platform = host.PlatformServices(logger) with
+            // The scene is built on a worker while this thread opens the window, which takes X, GLX and the GL
+            // driver most of the start; the frames then run on this thread, the one the window belongs to.
+            var building = Task.Run(() => BuildGame(host, app, prefs, logger, options, preparation));
+            try
             {
-                Input = ads.Input,
-                AdNetwork = ads.Network,
-                Prefs = prefs,
-                UrlOpener = new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink },
-            };
-            using var runtime = new Runtime(platform, FrameSystems.Standard);
-            ads.Attach(runtime);
+                host.OpenWindow();
+                if (host.FirstSizeSource is { } source)
+                    logger.Info($"[Window] first window {host.State.Width}x{host.State.Height}, fitted to {source}");
+            }
+            catch (InvalidOperationException e)
+            {
+                logger.Error($"[Window] {e.Message}");
+                QuitUnshown(building, logger);
+                return ExitCodes.NoWindow;
+            }
+
+            // Waiting for the scene anyway: the driver's first-draw work is done now rather than in the first frame.
+            if (!building.IsCompleted)
+                host.WarmUp();
+            using var runtime = building.GetAwaiter().GetResult();
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);
@@ -76,28 +84,57 @@ public static class DesktopGame
                     SavePrefs(prefs, logger);
             };
 
-            try
-            {
-                LoadFirstScene(runtime, options, preparation);
-            }
-            catch (Exception e)
-            {
-                // A scene that fails to build still leaves a window the player can close.
-                logger.Error($"[Scene] the scene could not be built: {e.Message}");
-                logger.Exception(e);
-            }
-
             using var frameLog = options.FrameLog is { } frames ? FrameLog.Open(frames, host, runtime) : null;
             using var control = options.ControlStdin ? new ControlChannel(Console.In, Console.Out) : null;
             if (control is not null)
                 host.FrameFinished += (h, _) => control.Process(h, runtime);
 
-            StartupMemory.ReturnAfterStart(host, logger, () => preparation?.Work.IsCompleted != false);
+            StartupMemory.ReturnAfterStart(host, logger, () => preparation?.Work.IsCompleted != false, () => PlayMemory.ReturnWhenQuiet(host, runtime, logger));
             host.Run();
             WaitForPictures(runtime, logger);
         }
 
         return writeFailed ? ExitCodes.WriteFailed : ExitCodes.Ok;
+    }
+
+    /// <summary>The game built for a window that never opened quits in order, so nothing it holds is lost.</summary>
+    private static void QuitUnshown(Task<Runtime> building, Logger logger)
+    {
+        try
+        {
+            building.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e)
+        {
+            logger.Exception(e);
+        }
+    }
+
+    /// <summary>The runtime with its first scene loaded, made before the window is open; its frames run on the window's thread.</summary>
+    private static Runtime BuildGame(DesktopHost host, SystemAppServices app, Prefs prefs, Logger logger, DesktopOptions options, GameBoot.Preparation? preparation)
+    {
+        var ads = new DesktopAds(app, host, options.Ads);
+        var platform = host.PlatformServices(logger) with
+        {
+            Input = ads.Input,
+            AdNetwork = ads.Network,
+            Prefs = prefs,
+            UrlOpener = new DesktopUrlOpener(logger) { StoreAppLinkFallback = Kestrove.StoreLinks.WebPageForStoreAppLink },
+        };
+        var runtime = new Runtime(platform, FrameSystems.Standard);
+        ads.Attach(runtime);
+        try
+        {
+            LoadFirstScene(runtime, options, preparation);
+        }
+        catch (Exception e)
+        {
+            // A scene that fails to build still leaves a window the player can close.
+            logger.Error($"[Scene] the scene could not be built: {e.Message}");
+            logger.Exception(e);
+        }
+
+        return runtime;
     }
 
     /// <summary>

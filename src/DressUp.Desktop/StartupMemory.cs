@@ -18,7 +18,8 @@ internal static class StartupMemory
     /// <param name="host">The window whose frames are counted.</param>
     /// <param name="logger">Where the result is logged.</param>
     /// <param name="startedUp">True once the preparation of the first screen is over.</param>
-    public static void ReturnAfterStart(DesktopHost host, Logger logger, Func<bool> startedUp)
+    /// <param name="afterwards">Runs once the memory is back (what watches memory over play starts there).</param>
+    public static void ReturnAfterStart(DesktopHost host, Logger logger, Func<bool> startedUp, Action? afterwards = null)
     {
         long? readyAt = null;
         void AfterFrame(DesktopHost h, bool last)
@@ -34,14 +35,21 @@ internal static class StartupMemory
                 return;
 
             h.FrameFinished -= AfterFrame;
-            var before = Environment.WorkingSet;
-            var started = Stopwatch.GetTimestamp();
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            logger.Info($"[Memory] start-up garbage returned in {ms:0} ms: resident {before / (1024 * 1024)} MB -> {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
+            Return(logger, "start-up garbage");
+            afterwards?.Invoke();
         }
 
         host.FrameFinished += AfterFrame;
+    }
+
+    /// <summary>One compacting collection that also gives the freed memory back to the system, logged as <paramref name="what"/>.</summary>
+    internal static void Return(Logger logger, string what)
+    {
+        var before = Environment.WorkingSet;
+        var started = Stopwatch.GetTimestamp();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        logger.Info($"[Memory] {what} returned in {ms:0.0} ms: resident {before / (1024 * 1024)} MB -> {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
     }
 }

@@ -17,6 +17,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     private static bool windowInUse;
 
     private readonly SystemAppServices app;
+    private readonly DesktopWindowOptions options;
+    private readonly Lock audioGate = new();
+    private readonly ManualResetEventSlim placed = new();
+    private readonly bool sizeKnownBeforeOpen;
     private DrawList drawList = new();
     private readonly Stopwatch sinceOpen;
     private readonly IdleFramePacer pacer;
@@ -29,18 +33,92 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     private bool frameDrawn;
     private bool closeRequested;
     private bool disposed;
+    private bool windowOpen;
+    private bool audioAsked;
+    private bool audioReady;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
     public DesktopHost(SystemAppServices app, DesktopWindowOptions options)
+        : this(app, options, openNow: true)
+    {
+    }
+
+    private DesktopHost(SystemAppServices app, DesktopWindowOptions options, bool openNow)
     {
         if (windowInUse)
             throw new InvalidOperationException("A window is already open in this process.");
 
         this.app = app;
+        this.options = options;
         sinceOpen = Stopwatch.StartNew();
-        if (DisplayProbe.Problem() is { } problem)
+        if (DisplayProbe.Problem(out var mayScale) is { } problem)
             throw new InvalidOperationException($"Could not open a window: {problem}.");
 
+        pacer = new IdleFramePacer(fpsAskedFor = options.TargetFps);
+        sizeKnownBeforeOpen = !mayScale && !options.FitToScreen && !options.FullScreen;
+        if (openNow)
+            OpenWindow();
+        else
+            app.ScreenSize = SizeBeforeWindow;
+    }
+
+    /// <summary>
+    /// A host whose window <see cref="OpenWindow"/> opens later, on the thread that then runs the frames. Meanwhile
+    /// a runtime can be made with <see cref="PlatformServices"/> and its scene built on another thread; until the
+    /// window is open the screen is the size asked for. Throws <see cref="InvalidOperationException"/> when the
+    /// display cannot take a window.
+    /// </summary>
+    public static DesktopHost BeforeWindow(SystemAppServices app, DesktopWindowOptions options) => new(app, options, openNow: false);
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot be opened.</summary>
+    public void OpenWindow()
+    {
+        try
+        {
+            Open();
+        }
+        finally
+        {
+            placed.Set();
+        }
+    }
+
+    /// <summary>
+    /// Work the first frame would otherwise do itself, for the window's thread while the scene is still being built
+    /// elsewhere: the GL driver's shaders for the ways frames draw, and a first read of the input.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!windowOpen || FrameCount > 0)
+            return;
+        Input.Poll(new Stage.Input.InputState());
+        Renderer.WarmUp();
+    }
+
+    /// <summary>
+    /// The screen a scene built before the window is open sees: the size asked for, which the window opens at,
+    /// unless it is fitted to the screen, full screen or scaled for the monitor; then the window's own, once it is up.
+    /// </summary>
+    private (int Width, int Height) SizeBeforeWindow()
+    {
+        if (!sizeKnownBeforeOpen)
+        {
+            placed.Wait();
+            if (windowOpen)
+                return (RenderWidth, Math.Max(1, RenderHeight - BottomInset));
+        }
+
+        return (options.Width, Math.Max(1, options.Height - BottomInset));
+    }
+
+    private void Open()
+    {
+        if (windowOpen)
+            return;
+        if (windowInUse)
+            throw new InvalidOperationException("A window is already open in this process.");
+
+        sinceOpen.Restart();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         WindowStart.Open(options.Width, options.Height, options.Title, options.StartFailed);
@@ -48,6 +126,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             throw new InvalidOperationException($"Could not open a {options.Width}x{options.Height} window (DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
 
         windowInUse = true;
+        windowOpen = true;
 
         // The game decides what Escape does; the close button goes through an orderly quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -56,20 +135,40 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
         // The host waits out the rest of each frame itself, so the swap can be timed apart from the wait.
         Raylib_cs.Raylib.SetTargetFPS(0);
-        pacer = new IdleFramePacer(fpsAskedFor = options.TargetFps);
 
-        app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        InstallScreenSize();
         app.Focus = () => FocusOverride ?? Raylib_cs.Raylib.IsWindowFocused();
+        UpdateAdWindow();
         Input.WindowOpen = true;
         WindowOpenTime = sinceOpen.Elapsed;
+        OpenAudio();
+    }
 
-        if (!options.Mute && MayHaveSound())
+    /// <summary>Asks for the audio device once, from whichever comes first: the window's opening or a runtime's services.</summary>
+    private void OpenAudio()
+    {
+        lock (audioGate)
         {
-            var before = sinceOpen.Elapsed;
+            if (audioAsked)
+                return;
+            audioAsked = true;
+            if (options.Mute || !MayHaveSound())
+                return;
+
+            var before = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.InitAudioDevice();
-            AudioReady = Raylib_cs.Raylib.IsAudioDeviceReady();
-            AudioOpenTime = sinceOpen.Elapsed - before;
+            audioReady = Raylib_cs.Raylib.IsAudioDeviceReady();
+            AudioOpenTime = Stopwatch.GetElapsedTime(before);
         }
+    }
+
+    /// <summary>The game's screen: the window, minus the ad banner's strip while one is attached.</summary>
+    private void InstallScreenSize()
+    {
+        if (ads is { } network)
+            app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() - network.BottomInset));
+        else
+            app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
     }
 
     /// <summary>
@@ -119,7 +218,14 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>The last frame's draw list, for tools that want to know what was drawn.</summary>
     public DrawList LastDrawList => drawList;
 
-    public bool AudioReady { get; }
+    public bool AudioReady
+    {
+        get
+        {
+            lock (audioGate)
+                return audioReady;
+        }
+    }
 
     public int RenderWidth => Raylib_cs.Raylib.GetRenderWidth();
 
@@ -131,10 +237,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     public long? QuitAfterFrames { get; set; }
 
     /// <summary>From the start of window creation until the window existed.</summary>
-    public TimeSpan WindowOpenTime { get; }
+    public TimeSpan WindowOpenTime { get; private set; }
 
     /// <summary>How long asking for the audio device took.</summary>
-    public TimeSpan AudioOpenTime { get; }
+    public TimeSpan AudioOpenTime { get; private set; }
 
     /// <summary>From the start of window creation until the first frame was on screen.</summary>
     public TimeSpan? FirstFrameTime { get; private set; }
@@ -152,6 +258,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     public PlatformServices PlatformServices(Logger logger)
     {
         // Without a device the runtime's silent backend keeps clip lengths, so timing code runs the same.
+        OpenAudio();
+        RaylibInput.LoadKeyMap();
         audio ??= AudioReady ? new RaylibAudioBackend(() => app.RealTimeSinceStartup, logger) : null;
         return new PlatformServices(app)
         {
@@ -171,6 +279,14 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         this.runtime = runtime;
         Renderer.LateUploads = runtime.FindSystem<LateTextureUploads>();
         Renderer.LateUploads?.Drawing = true;
+
+        // Ads attached on another thread while the window opened may have missed it: the screen and the ads' window
+        // are set again here, on the frames' thread.
+        if (windowOpen)
+        {
+            UpdateAdWindow();
+            InstallScreenSize();
+        }
     }
 
     /// <summary>
@@ -182,8 +298,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     {
         ads = network;
         adOverlay = new LocalAdOverlay(network);
-        UpdateAdWindow();
-        app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() - network.BottomInset));
+        if (windowOpen)
+        {
+            UpdateAdWindow();
+            InstallScreenSize();
+        }
+
         Input.BottomInset = () => network.BottomInset;
     }
 
@@ -208,6 +328,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     public bool Step()
     {
         var rt = runtime ?? throw new InvalidOperationException("Attach a runtime before running frames.");
+        if (!windowOpen)
+            throw new InvalidOperationException("Open the window before running frames.");
         if (rt.HasQuit)
             return false;
 
@@ -322,6 +444,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             return;
 
         disposed = true;
+        placed.Set();
         if (frameBegun)
             Present();
         Renderer.Dispose();
@@ -331,6 +454,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         Input.WindowOpen = false;
         app.ScreenSize = () => (0, 0);
         app.Focus = () => false;
+        if (!windowOpen)
+            return;
         Raylib_cs.Raylib.CloseWindow();
         windowInUse = false;
     }
@@ -408,7 +533,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
     private void UpdateAdWindow()
     {
-        if (ads is null)
+        if (ads is null || !windowOpen)
             return;
         var (sx, _) = RaylibInput.RenderScale();
         ads.SetWindow(RenderWidth, RenderHeight, sx);

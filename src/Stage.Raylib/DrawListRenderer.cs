@@ -82,6 +82,8 @@ public sealed class DrawListRenderer : IDisposable
             else
             {
                 id = Upload(q.Texture);
+                if (clear)
+                    LateUploads?.Drawn(q.Texture);
             }
 
             DrawQuad(q, id, height);
@@ -89,7 +91,8 @@ public sealed class DrawListRenderer : IDisposable
 
         if (clear && LateUploads is { } late)
         {
-            late.FrameDrawn();
+            foreach (var texture in late.FrameDrawn())
+                TakeOffGpu(texture);
             late.UploadAhead(uploadAhead ??= t => Upload(t));
         }
 
@@ -102,6 +105,48 @@ public sealed class DrawListRenderer : IDisposable
 
         if (++drawCount % SweepInterval == 0)
             FreeDroppedTextures();
+    }
+
+    /// <summary>
+    /// Draws a few one-pixel quads into the back buffer the ways frames draw theirs (the premultiplied blend; the
+    /// blank texture, a filtered and an unfiltered one; with and without a clip), so the GL driver builds its shaders
+    /// for them now instead of in the first frame: a software driver compiles each kind at its first draw. Called
+    /// outside a frame, before the first; that frame's clear covers the pixels.
+    /// </summary>
+    public unsafe void WarmUp()
+    {
+        var pixel = stackalloc byte[] { 255, 255, 255, 255 };
+        var filtered = Rlgl.LoadTexture(pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        var unfiltered = Rlgl.LoadTexture(pixel, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        try
+        {
+            ApplySampling(filtered, 1, 1, filter: true);
+            ApplySampling(unfiltered, 1, 1, filter: false);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableBackfaceCulling();
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            var dot = new DrawQuad { P0 = new(0f, 0f), P1 = new(1f, 0f), P2 = new(1f, 1f), P3 = new(0f, 1f), Uv = new RectangleF(0f, 0f, 1f, 1f), Tint = Stage.Color.White, Clip = -1 };
+            foreach (var clipped in new[] { false, true })
+            {
+                if (clipped)
+                {
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(0, 0, 1, 1);
+                }
+
+                foreach (var id in new[] { Rlgl.GetTextureIdDefault(), filtered, unfiltered })
+                    DrawQuad(dot, id, 1);
+                Rlgl.DrawRenderBatchActive();
+            }
+
+            Rlgl.DisableScissorTest();
+            Raylib_cs.Raylib.EndBlendMode();
+        }
+        finally
+        {
+            Rlgl.UnloadTexture(filtered);
+            Rlgl.UnloadTexture(unfiltered);
+        }
     }
 
     private bool IsOnGpu(Texture texture) =>
@@ -164,6 +209,19 @@ public sealed class DrawListRenderer : IDisposable
         return id;
     }
 
+    /// <summary>Frees a texture's GPU copy at once; drawn again, it is uploaded anew.</summary>
+    private void TakeOffGpu(Texture texture)
+    {
+        if (texture.BackendHandle is not GpuTexture gpu || !ReferenceEquals(gpu.Renderer, this))
+            return;
+        if (gpu.Id != 0)
+            Rlgl.UnloadTexture(gpu.Id);
+        gpu.Id = 0;
+        uploaded.Remove(gpu);
+        texture.BackendHandle = null;
+        texture.ReleaseAllPixels();
+    }
+
     private void CountUpload(long startedAt)
     {
         UploadCount++;
@@ -198,10 +256,12 @@ public sealed class DrawListRenderer : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
-    private static void ApplySampling(uint id, Texture texture)
+    private static void ApplySampling(uint id, Texture texture) => ApplySampling(id, texture.Width, texture.Height, texture.Filter);
+
+    private static void ApplySampling(uint id, int width, int height, bool filter)
     {
-        var t = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib_cs.Raylib.SetTextureFilter(t, texture.Filter ? TextureFilter.Bilinear : TextureFilter.Point);
+        var t = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(t, filter ? TextureFilter.Bilinear : TextureFilter.Point);
 
         // Clamped, so a sprite's edge never samples the opposite edge of its texture.
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);

@@ -14,6 +14,9 @@ public sealed class RaylibInput : IInputSource
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly RlMouseButton[] Buttons = [RlMouseButton.Left, RlMouseButton.Right, RlMouseButton.Middle];
 
+    /// <summary>Builds the key map now, on the calling thread, instead of in the first frame's poll.</summary>
+    internal static void LoadKeyMap() => _ = KeyMap.Length;
+
     /// <summary>False until the window exists: a poll before that reports no input.</summary>
     public bool WindowOpen { get; set; }
 

@@ -8,7 +8,8 @@ namespace DressUp.Benchmarks.Startup;
 /// item buttons, found through the control channel, about two a second, closing whatever popup or ad comes up; the
 /// resident memory is sampled every 5 s and its slope fitted over the run after the first 30 s. Run under a display:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --memory-soak
-/// Options: --minutes M (default 5), --exe PATH, --seed N.
+/// Options: --minutes M (default 5), --exe PATH, --seed N. With SOAK_SHOTS=DIR set, each sample also saves the frame
+/// there (shot-N.png), to see what the clicks met.
 /// </summary>
 public static class MemorySoak
 {
@@ -102,6 +103,8 @@ public static class MemorySoak
             {
                 samples.Add(((clock.Elapsed - start).TotalSeconds, memory.Resident));
                 nextSample += TimeSpan.FromSeconds(5);
+                if (Environment.GetEnvironmentVariable("SOAK_SHOTS") is { } shots)
+                    Ask(game, lines, $"screenshot {shots}/shot-{samples.Count}.png");
             }
 
             Dismiss(game, lines, window);
@@ -111,7 +114,8 @@ public static class MemorySoak
                 < 4 => $"BtnItemGroup#{random.Next(6)}",
                 _ => $"BtnItem#{random.Next(8)}",
             };
-            if (Rect(Ask(game, lines, $"locate {target}")) is { } r)
+            // A full-screen ad up by now takes the click, and its close button lies over the quit button: wait for it.
+            if (Rect(Ask(game, lines, $"locate {target}")) is { } r && !FullScreenAd(game, lines))
             {
                 Click(window, r.X + (r.W / 2), r.Y + (r.H / 2));
                 actions++;
@@ -122,7 +126,10 @@ public static class MemorySoak
 
         if (game.HasExited)
         {
-            Console.Error.WriteLine($"memory soak: the game ended early with code {game.ExitCode}");
+            Console.Error.WriteLine($"memory soak: the game ended early with code {game.ExitCode}; the end of its log:");
+            var log = Path.Combine(data, "DressUp.log");
+            foreach (var line in File.Exists(log) ? File.ReadLines(log).TakeLast(15) : ["(no log)"])
+                Console.Error.WriteLine("  " + line);
             return 1;
         }
 
@@ -152,19 +159,45 @@ public static class MemorySoak
         return den == 0 ? 0 : num / den;
     }
 
-    /// <summary>Closes a full-screen ad once its close button shows, and any popup a click opened.</summary>
+    /// <summary>
+    /// Closes a full-screen ad once its close button shows, and any popup a click opened: the picture's and the looks'
+    /// (close), the unequip question (no) and the unlock offer (no), which would otherwise take every click that follows.
+    /// </summary>
     private static void Dismiss(Process game, LineLog lines, string window)
     {
         var ad = Ask(game, lines, "ad") ?? "";
         var close = ad.IndexOf(" close ", StringComparison.Ordinal);
         if (close >= 0 && Rect("locate x " + ad[(close + 7)..]) is { } c)
-            Click(window, c.X + (c.W / 2), c.Y + (c.H / 2));
-        foreach (var button in new[] { "BtnClose#0", "BtnNo#0" })
+        {
+            // The ad closes on the press; the release is made away from the quit button under the close button,
+            // which would otherwise take it as a click of its own and end the game.
+            var size = (Ask(game, lines, "window") ?? "").Split(' ');
+            var height = size.Length > 2 && float.TryParse(size[2], CultureInfo.InvariantCulture, out var h) ? h : 600f;
+            Xdotool("mousemove", "--window", window, ((int)(c.X + (c.W / 2))).ToString(CultureInfo.InvariantCulture), ((int)(c.Y + (c.H / 2))).ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(60);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(80);
+            Xdotool("mousemove", "--window", window, "8", ((int)(height * 0.45f)).ToString(CultureInfo.InvariantCulture));
+            Thread.Sleep(60);
+            Xdotool("mouseup", "1");
+
+            // The ad's close button sits over the quit button: wait until the ad has gone before the next click.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+            while (DateTime.UtcNow < deadline && (Ask(game, lines, "ad") ?? "").Contains(" close ", StringComparison.Ordinal))
+                Thread.Sleep(100);
+        }
+        foreach (var button in new[] { "BtnClose#0", "BtnNo#0", "Button_no#0" })
         {
             if (Rect(Ask(game, lines, $"locate {button}")) is { } r)
+            {
                 Click(window, r.X + (r.W / 2), r.Y + (r.H / 2));
+                Thread.Sleep(300);
+            }
         }
     }
+
+    private static bool FullScreenAd(Process game, LineLog lines) =>
+        Ask(game, lines, "ad") is { } ad && (ad.StartsWith("ad interstitial", StringComparison.Ordinal) || ad.StartsWith("ad rewarded", StringComparison.Ordinal));
 
     private static string? Ask(Process game, LineLog lines, string command)
     {

@@ -10,9 +10,11 @@ namespace DressUp.Benchmarks.Startup;
 /// this runs the exe itself. Run under a display, e.g.:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --startup-bench
 /// Options: --runs N (default 10), --exe PATH (a built DressUp.Desktop.dll or apphost instead of building one),
-/// --bare PATH (a built bench/BareWindow instead of building one), --timeline (when each log line of the median run
-/// arrived). Each game start is followed by a start of the bare Raylib-cs window to its first frame, so both sides
-/// see the same machine load, and the ratio of the medians is printed.
+/// --vs PATH (a second build, e.g. the one before a change: the two take turns in every round, each over a data
+/// directory of its own, since their art caches may differ), --bare PATH (a built bench/BareWindow instead of
+/// building one), --timeline (when each log line of the median run arrived). Each game start is followed by a start
+/// of the bare Raylib-cs window to its first frame, so both sides see the same machine load, and the ratio of the
+/// medians is printed.
 /// </summary>
 public static partial class StartupBenchmark
 {
@@ -34,7 +36,7 @@ public static partial class StartupBenchmark
     public static int Run(string[] args)
     {
         var runs = 10;
-        string? exe = null, bare = null;
+        string? exe = null, bare = null, vs = null;
         var timeline = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -46,6 +48,9 @@ public static partial class StartupBenchmark
                     break;
                 case "--exe" when i + 1 < args.Length:
                     exe = args[++i];
+                    break;
+                case "--vs" when i + 1 < args.Length:
+                    vs = args[++i];
                     break;
                 case "--bare" when i + 1 < args.Length:
                     bare = args[++i];
@@ -67,17 +72,20 @@ public static partial class StartupBenchmark
         if (exe is null || bare is null)
             return 1;
 
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "dressup-startup-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDirectory);
+        var root = Path.Combine(Path.GetTempPath(), "dressup-startup-bench", Guid.NewGuid().ToString("N"));
+        string[] builds = vs is null ? [exe] : [exe, vs];
+        var dataDirectories = builds.Select((_, i) => Path.Combine(root, i.ToString(CultureInfo.InvariantCulture))).ToArray();
+        foreach (var directory in dataDirectories)
+            Directory.CreateDirectory(directory);
         try
         {
-            return Measure(exe, bare, dataDirectory, runs, timeline);
+            return Measure(builds, bare, dataDirectories, runs, timeline);
         }
         finally
         {
             try
             {
-                Directory.Delete(dataDirectory, recursive: true);
+                Directory.Delete(root, recursive: true);
             }
             catch (IOException)
             {
@@ -86,52 +94,85 @@ public static partial class StartupBenchmark
         }
     }
 
-    private static int Measure(string exe, string bare, string dataDirectory, int runs, bool timeline)
+    private static int Measure(string[] builds, string bare, string[] dataDirectories, int runs, bool timeline)
     {
-        WriteSavedOutfit(dataDirectory);
-        Console.WriteLine($"Startup benchmark: {exe}");
-        Console.WriteLine($"  data directory {dataDirectory}, saved outfit: {string.Join(", ", SavedOutfit.Select(o => o.Item))}");
-
-        // Unmeasured: fills the art cache and runs until the dress-up screen is open, so the cache is complete.
-        var warm = Stopwatch.StartNew();
-        if (!WarmUp(exe, dataDirectory))
-            return 1;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm-up (art cache filled, dress-up screen opened): {warm.Elapsed.TotalMilliseconds:0} ms"));
-
-        var results = new List<StartupRun>();
-        var bareRuns = new List<double>();
-        for (var i = 0; i < runs; i++)
+        for (var b = 0; b < builds.Length; b++)
         {
-            // A loaded machine's Xvfb now and then refuses a connection: such a start is tried again, and counted.
-            var run = StartOnce(exe, dataDirectory, i);
-            for (var retry = 0; run is null && retry < 2; retry++)
-            {
-                Console.WriteLine($"  run {i + 1}: the game's start failed, trying again");
-                run = StartOnce(exe, dataDirectory, i);
-            }
+            WriteSavedOutfit(dataDirectories[b]);
+            Console.WriteLine($"Startup benchmark{Label(builds, b)}: {builds[b]}");
+            Console.WriteLine($"  data directory {dataDirectories[b]}, saved outfit: {string.Join(", ", SavedOutfit.Select(o => o.Item))}");
 
-            if (run is null)
+            // Unmeasured: fills the art cache and runs until the dress-up screen is open, so the cache is complete.
+            var warm = Stopwatch.StartNew();
+            if (!WarmUp(builds[b], dataDirectories[b]))
                 return 1;
-            results.Add(run);
-            var bareRun = BareWindowRuns.FirstFrame(bare, dataDirectory, i);
-            for (var retry = 0; bareRun is null && retry < 2; retry++)
-            {
-                Console.WriteLine($"  run {i + 1}: the bare window's start failed, trying again");
-                bareRun = BareWindowRuns.FirstFrame(bare, dataDirectory, i);
-            }
-
-            if (bareRun is not { } bareMs)
-            {
-                Console.Error.WriteLine($"startup benchmark: the bare window {bare} did not show a first frame");
-                return 1;
-            }
-
-            bareRuns.Add(bareMs);
-            Console.WriteLine(run.Describe(i + 1) + string.Create(CultureInfo.InvariantCulture, $"; bare window first frame {bareMs,5:0} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm-up (art cache filled, dress-up screen opened): {warm.Elapsed.TotalMilliseconds:0} ms"));
         }
 
+        var results = builds.Select(_ => new List<StartupRun>()).ToArray();
+        var bareRuns = builds.Select(_ => new List<double>()).ToArray();
+        for (var i = 0; i < runs; i++)
+        {
+            // The builds take turns, and which goes first changes every round, so neither always meets the same moment.
+            for (var k = 0; k < builds.Length; k++)
+            {
+                var b = (k + i) % builds.Length;
+                var (exe, dataDirectory) = (builds[b], dataDirectories[b]);
+
+                // A loaded machine's Xvfb now and then refuses a connection: such a start is tried again, and counted.
+                var run = StartOnce(exe, dataDirectory, i);
+                for (var retry = 0; run is null && retry < 2; retry++)
+                {
+                    Console.WriteLine($"  run {i + 1}{Label(builds, b)}: the game's start failed, trying again");
+                    run = StartOnce(exe, dataDirectory, i);
+                }
+
+                if (run is null)
+                    return 1;
+                results[b].Add(run);
+                var bareRun = BareWindowRuns.FirstFrame(bare, dataDirectory, i);
+                for (var retry = 0; bareRun is null && retry < 2; retry++)
+                {
+                    Console.WriteLine($"  run {i + 1}: the bare window's start failed, trying again");
+                    bareRun = BareWindowRuns.FirstFrame(bare, dataDirectory, i);
+                }
+
+                if (bareRun is not { } bareMs)
+                {
+                    Console.Error.WriteLine($"startup benchmark: the bare window {bare} did not show a first frame");
+                    return 1;
+                }
+
+                bareRuns[b].Add(bareMs);
+                Console.WriteLine(run.Describe(i + 1) + Label(builds, b) + string.Create(CultureInfo.InvariantCulture, $"; bare window first frame {bareMs,5:0} ms"));
+            }
+        }
+
+        var verdict = true;
+        for (var b = 0; b < builds.Length; b++)
+            verdict &= Report(builds, b, results[b], bareRuns[b], timeline);
+
+        if (builds.Length == 2)
+        {
+            var (first, second) = (results[0].Select(r => r.ToReady).ToList(), results[1].Select(r => r.ToReady).ToList());
+            var pairs = first.Zip(second, (a, c) => a / c).ToList();
+            Console.WriteLine();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  A / B, first frame medians: {Median(first) / Median(second):0.00}x; round by round: median {Median(pairs):0.00}x, min {pairs.Min():0.00}x, max {pairs.Max():0.00}x"));
+        }
+
+        Console.WriteLine(verdict ? "  median under 1 s: yes" : "  median under 1 s with the outfit restored: NO");
+        return 0;
+    }
+
+    private static string Label(string[] builds, int index) => builds.Length == 1 ? "" : index == 0 ? " (A)" : " (B)";
+
+    /// <summary>Prints one build's figures; true when its median is under a second with the outfit restored every time.</summary>
+    private static bool Report(string[] builds, int index, List<StartupRun> results, List<double> bareRuns, bool timeline)
+    {
         var restoredEveryTime = results.All(r => r.OutfitBeforeFirstFrame);
         Console.WriteLine();
+        if (builds.Length > 1)
+            Console.WriteLine($"Build{Label(builds, index)} {builds[index]}:");
         Console.WriteLine(Summary("process start → first frame on screen (ready file)", results.Select(r => r.ToReady)));
         Console.WriteLine(Summary("bare Raylib-cs window: process start → first frame", bareRuns));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game / bare window, medians: {Median(results.Select(r => r.ToReady).ToList()) / Median(bareRuns):0.00}x"));
@@ -151,9 +192,7 @@ public static partial class StartupBenchmark
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {at,7:0.0}  {line}"));
         }
 
-        var verdict = Median(results.Select(r => r.ToReady).ToList()) < 1000.0 && restoredEveryTime;
-        Console.WriteLine(verdict ? "  median under 1 s: yes" : "  median under 1 s with the outfit restored: NO");
-        return 0;
+        return Median(results.Select(r => r.ToReady).ToList()) < 1000.0 && restoredEveryTime;
     }
 
     internal static void WriteSavedOutfit(string dataDirectory)

@@ -49,7 +49,14 @@ public sealed partial class SlotDecorator
         var uploads = artUploads;
         var ready = uploads is null || copiesToShow.TrueForAll(c => c.Art.TrueForAll(uploads.IsReadyToShow));
         if (ready || Runtime.App.RealTimeSinceStartup - waitingForArtSince >= MaxSecondsToWaitForArt)
+        {
             ShowOutfitNow();
+            return;
+        }
+
+        // Art that was on the GPU at the press may have been taken off since to make room; it is asked for again.
+        foreach (var (_, art) in copiesToShow)
+            uploads!.UploadSoon(art);
     }
 
     // Only changes after the start-up wait for their art: the first frame shows the outfit the save file names.

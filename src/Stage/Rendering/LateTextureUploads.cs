@@ -11,7 +11,11 @@ namespace Stage.Rendering;
 /// whose pixels are not in memory has them loaded on a worker, visible ones first, and is left out of the frame until
 /// they are; one whose pixels are in memory is uploaded while the frame's <see cref="Budget"/> lasts, visible ones
 /// before those scrolled out of view. A texture the frame no longer draws (the page changed again) leaves the queue,
-/// and so does one the game let go of: the queue holds none alive.
+/// and so does one the game let go of: the queue holds none alive. The queue also bounds what the GPU keeps of the
+/// textures that can load their pixels again (icons, item art, UI pictures): past <see cref="KeptBytes"/>, those drawn
+/// longest ago, and not within <see cref="KeptFor"/>, are handed back to the renderer to take off. An icon shown again
+/// comes back late like a new one; item art comes back when drawn, as on its first wear, so a run through every page
+/// and a wardrobe's worth of outfits does not keep everything it once showed.
 /// </summary>
 public sealed class LateTextureUploads : IFrameSystem
 {
@@ -24,6 +28,15 @@ public sealed class LateTextureUploads : IFrameSystem
     /// </summary>
     public static readonly TimeSpan DefaultUploadAheadUntil = TimeSpan.FromMilliseconds(10);
 
+    /// <summary>About what the first screen shows: an outfit's art, the UI pictures and two pages of icons.</summary>
+    public const long DefaultKeptBytes = 32L << 20;
+
+    /// <summary>About three items of full-length art, or a group's worth of small pieces.</summary>
+    public const long DefaultPreloadBytes = 8L << 20;
+
+    /// <summary>A page flipped back to or an item worn again within this stays on the GPU whatever the memory.</summary>
+    public static readonly TimeSpan DefaultKeptFor = TimeSpan.FromSeconds(5);
+
     private readonly ConditionalWeakTable<Texture, Entry> entries = [];
     private readonly List<Entry> order = [];
     private readonly ConcurrentQueue<Entry> toLoad = new();
@@ -32,12 +45,17 @@ public sealed class LateTextureUploads : IFrameSystem
     private readonly ConditionalWeakTable<Texture, Entry> aheadEntries = [];
     private readonly List<Entry> ahead = [];
     private List<Entry> preloads = [];
+    private readonly ConditionalWeakTable<Texture, Resident> residents = [];
+    private readonly List<Resident> residentOrder = [];
+    private readonly List<Texture> toTakeOff = [];
+    private long residentBytes;
+    private bool residentsGrew;
     private readonly Action<Action> startWork;
     private readonly Func<long> now;
     private readonly int maxLoading;
     private long frame;
-    private long spentTicks;
     private long frameStartedAt;
+    private long spentTicks;
     private double aheadTicksPerByte;
     private int loading;
     private bool visibleWaiting;
@@ -83,12 +101,31 @@ public sealed class LateTextureUploads : IFrameSystem
     /// <summary>Textures waiting for their pixels or their upload.</summary>
     public int Waiting => order.Count;
 
+    /// <summary>
+    /// Memory the textures on the GPU that can load their pixels again may take (their GPU copy and the alpha kept in
+    /// memory) before those not drawn lately are taken off. What one frame draws always stays, so a page bigger than
+    /// this is never cut short.
+    /// </summary>
+    public long KeptBytes { get; init; } = DefaultKeptBytes;
+
+    /// <summary>
+    /// Pixels one <see cref="Preload"/> may hold: the art of a group's first items can run to tens of megabytes, all
+    /// garbage again at the next group. The textures past it (in the order given) load when first drawn, as without.
+    /// </summary>
+    public long PreloadBytes { get; init; } = DefaultPreloadBytes;
+
+    /// <summary>How long after it was last drawn a texture stays on the GPU even past <see cref="KeptBytes"/>.</summary>
+    public TimeSpan KeptFor { get; init; } = DefaultKeptFor;
+
+    /// <summary>Memory those textures take now, as counted against <see cref="KeptBytes"/>.</summary>
+    public long ResidentBytes => residentBytes;
+
     /// <summary>A new frame: a fresh budget.</summary>
     public void RunFrame()
     {
         frame++;
-        spentTicks = 0;
         frameStartedAt = now();
+        spentTicks = 0;
     }
 
     /// <summary>
@@ -129,10 +166,15 @@ public sealed class LateTextureUploads : IFrameSystem
             return;
         var next = new List<Entry>();
         var wanted = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        long bytes = 0;
         foreach (var texture in textures)
         {
-            if (!wanted.Add(texture) || texture.BackendHandle is not null)
+            if (texture.BackendHandle is not null || wanted.Contains(texture))
                 continue;
+            bytes += (long)texture.Width * texture.Height * 4;
+            if (bytes > PreloadBytes && next.Count > 0)
+                break;
+            wanted.Add(texture);
             var kept = preloads.Find(e => e.Texture.TryGetTarget(out var t) && ReferenceEquals(t, texture));
             if (kept is not null)
             {
@@ -175,13 +217,40 @@ public sealed class LateTextureUploads : IFrameSystem
             entries.Remove(texture);
             order.Remove(entry);
         }
+
+        Drawn(texture);
+    }
+
+    /// <summary>
+    /// The renderer drew a texture that is on the GPU in this frame (any texture: one that cannot load its pixels
+    /// again is passed over, as it would have nothing to come back from).
+    /// </summary>
+    public void Drawn(Texture texture)
+    {
+        if (residents.TryGetValue(texture, out var resident))
+        {
+            resident.LastDrawn = frame;
+            resident.LastDrawnAt = frameStartedAt;
+            return;
+        }
+
+        if (!texture.CanLoadAgain)
+            return;
+        resident = new Resident(texture) { LastDrawn = frame, LastDrawnAt = frameStartedAt };
+        residents.AddOrUpdate(texture, resident);
+        residentOrder.Add(resident);
+        residentBytes += resident.Bytes;
+        residentsGrew = true;
     }
 
     /// <summary>
     /// Called by the renderer after the frame's list is drawn: textures the frame did not draw leave the queue, and the
-    /// pixel loads of those still waiting start, visible ones first.
+    /// pixel loads of those still waiting start, visible ones first. Returns the textures the renderer is to take off
+    /// the GPU (and let go of with <see cref="Texture.ReleaseAllPixels"/>): when the late textures on it have grown
+    /// past <see cref="KeptBytes"/>, those drawn longest ago, never one drawn within <see cref="KeptFor"/>. The list is
+    /// reused next frame.
     /// </summary>
-    public void FrameDrawn()
+    public IReadOnlyList<Texture> FrameDrawn()
     {
         visibleWaiting = false;
         for (var i = order.Count - 1; i >= 0; i--)
@@ -199,6 +268,46 @@ public sealed class LateTextureUploads : IFrameSystem
         QueueLoads(visible: true);
         QueueLoads(visible: false);
         StartWorkers();
+        return TakeOffLeastRecent();
+    }
+
+    // Checked only after an upload: until then nothing on the GPU grew, and a frame drawing more than the bound keeps it.
+    private List<Texture> TakeOffLeastRecent()
+    {
+        toTakeOff.Clear();
+        if (!residentsGrew)
+            return toTakeOff;
+        residentsGrew = false;
+
+        // Textures the game let go of are the renderer's to free already (it sweeps them); they count no longer.
+        for (var i = residentOrder.Count - 1; i >= 0; i--)
+        {
+            if (!residentOrder[i].Texture.TryGetTarget(out _))
+            {
+                residentBytes -= residentOrder[i].Bytes;
+                residentOrder.RemoveAt(i);
+            }
+        }
+
+        if (residentBytes <= KeptBytes)
+            return toTakeOff;
+
+        residentOrder.Sort(static (a, b) => a.LastDrawn.CompareTo(b.LastDrawn));
+        var keptTicks = (long)(KeptFor.TotalSeconds * Stopwatch.Frequency);
+        var taken = 0;
+        while (residentBytes > KeptBytes && taken < residentOrder.Count && residentOrder[taken].LastDrawn != frame && frameStartedAt - residentOrder[taken].LastDrawnAt >= keptTicks)
+        {
+            var resident = residentOrder[taken++];
+            residentBytes -= resident.Bytes;
+            if (resident.Texture.TryGetTarget(out var texture))
+            {
+                residents.Remove(texture);
+                toTakeOff.Add(texture);
+            }
+        }
+
+        residentOrder.RemoveRange(0, taken);
+        return toTakeOff;
     }
 
     /// <summary>
@@ -279,8 +388,11 @@ public sealed class LateTextureUploads : IFrameSystem
             var rate = (double)took / bytes;
             aheadTicksPerByte = aheadTicksPerByte == 0 ? rate : (0.7 * aheadTicksPerByte) + (0.3 * rate);
 
-            // A texture the GPU refused is drawn blank, as it would be in the frame; nobody waits for it.
+            // A texture the GPU refused is drawn blank, as it would be in the frame; nobody waits for it. One that went
+            // up counts as drawn now, so it is let go like any other should the change that wanted it be dropped.
             entry.Failed = texture.BackendHandle is null;
+            if (!entry.Failed)
+                Drawn(texture);
             ahead.RemoveAt(i--);
         }
 
@@ -375,6 +487,19 @@ public sealed class LateTextureUploads : IFrameSystem
         entries.Remove(texture);
         if (entry.Started)
             texture.ReleasePixels();
+    }
+
+    /// <summary>A late texture on the GPU and the frame that last drew it.</summary>
+    private sealed class Resident(Texture texture)
+    {
+        public WeakReference<Texture> Texture { get; } = new(texture);
+
+        /// <summary>The GPU's copy and the alpha the texture keeps for hit tests.</summary>
+        public long Bytes { get; } = (long)texture.Width * texture.Height * 5;
+
+        public long LastDrawn { get; set; }
+
+        public long LastDrawnAt { get; set; }
     }
 
     private sealed class Entry(Texture texture)

@@ -85,6 +85,9 @@ public sealed class Texture
         return loaded;
     }
 
+    /// <summary>Whether the texture has a source to load its pixels from again, so its copies may be let go.</summary>
+    public bool CanLoadAgain => source is not null;
+
     /// <summary>Whether the pixels are in memory now (not only on the GPU or at the source); never waits for a load under way.</summary>
     public bool PixelsLoaded => Volatile.Read(ref pixels) is not null;
 
@@ -153,6 +156,22 @@ public sealed class Texture
                 return;
             alpha ??= AlphaOf(pixels);
             pixels = null;
+        }
+    }
+
+    /// <summary>
+    /// Called by the backend when it takes the texture off the GPU to save memory: a texture with a source lets go of
+    /// its pixels and its alpha too, and loads them again when next drawn or hit-tested. Without a source the pixels
+    /// stay, as the only copy left.
+    /// </summary>
+    public void ReleaseAllPixels()
+    {
+        lock (gate)
+        {
+            if (source is null)
+                return;
+            pixels = null;
+            alpha = null;
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class LateTextureUploadsTests
 
     private readonly List<Action> work = [];
     private readonly List<string> loaded = [];
+    private readonly List<Texture> takenOff = [];
     private long clock;
 
     [Theory]
@@ -141,6 +142,123 @@ public sealed class LateTextureUploadsTests
         Assert.Equal(["icon", "shirt", "hat"], loaded);
     }
 
+    [Fact]
+    public void Icons_past_the_kept_memory_come_off_the_gpu_longest_undrawn_first_and_come_back_late_when_shown_again()
+    {
+        // Each 4x4 icon counts 80 bytes (its GPU copy and its alpha): two pages of two fit, a third takes the oldest.
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 320, KeptFor = TimeSpan.Zero };
+        var pages = Enumerable.Range(0, 3).Select(p => new[] { Lazy($"p{p}a"), Lazy($"p{p}b") }).ToArray();
+        Texture[] Show(int page)
+        {
+            var frame = pages[page].Select(t => (t, true)).ToArray();
+            Frame(queue, frame);
+            RunWork();
+            Frame(queue, frame);
+            return [.. takenOff];
+        }
+
+        Assert.Empty(Show(0));
+        Assert.Empty(Show(1));
+        Show(0);
+        Assert.Equal(320, queue.ResidentBytes);
+
+        // Page 1 was drawn longer ago than page 0, which was shown again in between.
+        Assert.Equal(pages[1], Show(2));
+        Assert.Equal(320, queue.ResidentBytes);
+        Assert.All(pages[1], t => Assert.Null(t.BackendHandle));
+        Assert.All(pages[1], t => Assert.False(t.PixelsLoaded));
+        Assert.All(pages[0].Concat(pages[2]), t => Assert.NotNull(t.BackendHandle));
+
+        // Shown again, the page waits for its pixels like a new one, then takes the place of the oldest.
+        loaded.Clear();
+        var again = pages[1].Select(t => (t, true)).ToArray();
+        Assert.Empty(Frame(queue, again));
+        RunWork();
+        Assert.Equal(["p1a", "p1b"], loaded);
+        Assert.Equal(["p1a", "p1b"], Frame(queue, again));
+        Assert.Equal(pages[0], takenOff);
+    }
+
+    [Fact]
+    public void A_page_bigger_than_the_kept_memory_keeps_every_icon_it_draws()
+    {
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 100, KeptFor = TimeSpan.Zero };
+        var page = Enumerable.Range(0, 4).Select(i => (Lazy($"i{i}"), true)).ToArray();
+
+        Frame(queue, page);
+        RunWork();
+        Frame(queue, page);
+        Frame(queue, page);
+
+        Assert.Empty(takenOff);
+        Assert.Equal(320, queue.ResidentBytes);
+        Assert.All(page, p => Assert.NotNull(p.Item1.BackendHandle));
+
+        // The next page takes them all off, as none of them is drawn any more.
+        var next = new[] { (Lazy("next"), true) };
+        Frame(queue, next);
+        RunWork();
+        Frame(queue, next);
+        Assert.Equal(page.Select(p => p.Item1), takenOff);
+        Assert.Equal(80, queue.ResidentBytes);
+    }
+
+    [Theory]
+    [InlineData(0.5, false)]
+    [InlineData(2.5, true)]
+    public void What_was_drawn_lately_stays_on_the_gpu_past_the_kept_memory(double secondsSinceDrawn, bool takenOff)
+    {
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 80, KeptFor = TimeSpan.FromSeconds(2) };
+        var worn = Lazy("worn");
+        worn.BackendHandle = "on the GPU";
+        Frame(queue, [(worn, true)]);
+
+        clock += (long)(secondsSinceDrawn * Stopwatch.Frequency);
+        var icon = Lazy("icon");
+        Frame(queue, [(icon, true)]);
+        RunWork();
+        Frame(queue, [(icon, true)]);
+
+        Assert.Equal(takenOff, this.takenOff.Contains(worn));
+        Assert.Equal(takenOff ? 80 : 160, queue.ResidentBytes);
+    }
+
+    [Fact]
+    public void A_texture_that_cannot_load_its_pixels_again_is_never_taken_off()
+    {
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(100), work.Add, () => clock) { Drawing = true, KeptBytes = 1, KeptFor = TimeSpan.Zero };
+        var text = InMemory("text");
+        text.BackendHandle = "on the GPU";
+        var icon = Lazy("icon");
+        Frame(queue, [(text, true), (icon, true)]);
+        RunWork();
+        Frame(queue, [(text, true), (icon, true)]);
+
+        var next = Lazy("next");
+        Frame(queue, [(next, true)]);
+        RunWork();
+        Frame(queue, [(next, true)]);
+
+        Assert.Equal([icon], takenOff);
+        Assert.NotNull(text.BackendHandle);
+        Assert.Equal(80, queue.ResidentBytes);
+    }
+
+    [Theory]
+    [InlineData(128, new[] { "a", "b" })]
+    [InlineData(191, new[] { "a", "b" })]
+    [InlineData(192, new[] { "a", "b", "c" })]
+    [InlineData(10, new[] { "a" })]
+    public void Art_expected_soon_loads_in_the_order_given_up_to_the_preload_memory(long preloadBytes, string[] expected)
+    {
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(2), work.Add, () => clock) { Drawing = true, PreloadBytes = preloadBytes };
+
+        queue.Preload([Lazy("a"), Lazy("b"), Lazy("c")]);
+        RunWork();
+
+        Assert.Equal(expected, loaded);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private WeakReference<Texture> QueueAndDrop(LateTextureUploads queue)
     {
@@ -152,13 +270,22 @@ public sealed class LateTextureUploadsTests
     private LateTextureUploads Queue(double budgetMs) =>
         new(TimeSpan.FromMilliseconds(budgetMs), work.Add, () => clock) { Drawing = true };
 
-    /// <summary>One frame as the renderer runs it; each upload takes <paramref name="uploadMs"/> on the queue's clock.</summary>
+    /// <summary>
+    /// One frame as the renderer runs it; each upload takes <paramref name="uploadMs"/> on the queue's clock. What the
+    /// queue hands back after the frame is taken off the GPU and listed in <see cref="takenOff"/>.
+    /// </summary>
     private List<string> Frame(LateTextureUploads queue, (Texture Texture, bool Visible)[] drawn, double uploadMs = 1.0)
     {
         queue.RunFrame();
         var uploaded = new List<string>();
         foreach (var (texture, visible) in drawn)
         {
+            if (texture.BackendHandle is not null)
+            {
+                queue.Drawn(texture);
+                continue;
+            }
+
             if (!queue.MayUploadNow(texture, visible))
                 continue;
             var startedAt = clock;
@@ -170,7 +297,14 @@ public sealed class LateTextureUploadsTests
             uploaded.Add(texture.Name);
         }
 
-        queue.FrameDrawn();
+        takenOff.Clear();
+        foreach (var texture in queue.FrameDrawn())
+        {
+            texture.BackendHandle = null;
+            texture.ReleaseAllPixels();
+            takenOff.Add(texture);
+        }
+
         return uploaded;
     }
 

@@ -46,6 +46,33 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void A_texture_taken_off_the_gpu_keeps_not_even_its_alpha_and_loads_again_for_a_hit_test()
+    {
+        var loads = 0;
+        var texture = new Texture(2, 1, () => { loads++; return TwoTexels(); }, "icon");
+        _ = texture.Pixels;
+        texture.ReleasePixels();
+
+        texture.ReleaseAllPixels();
+
+        Assert.False(texture.PixelsLoaded);
+        Assert.Equal(1, loads);
+        Assert.Equal(40 / 255f, texture.AlphaAt(0, 0));
+        Assert.Equal(2, loads);
+    }
+
+    [Fact]
+    public void A_texture_without_a_source_keeps_its_pixels_when_taken_off_the_gpu()
+    {
+        var texture = new Texture(2, 1, TwoTexels(), "eager");
+
+        texture.ReleaseAllPixels();
+
+        Assert.True(texture.PixelsLoaded);
+        Assert.Equal(TwoTexels(), texture.Pixels);
+    }
+
+    [Fact]
     public void New_pixels_replace_the_kept_alpha()
     {
         var texture = new Texture(2, 1, TwoTexels(), TwoTexels, "both");
