@@ -166,9 +166,17 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     private void InstallScreenSize()
     {
         if (ads is { } network)
-            app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Math.Max(1, Raylib_cs.Raylib.GetRenderHeight() - network.BottomInset));
+        {
+            app.ScreenSize = () =>
+            {
+                var (w, h) = RenderSize;
+                return (w, Math.Max(1, h - network.BottomInset));
+            };
+        }
         else
-            app.ScreenSize = () => (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        {
+            app.ScreenSize = () => RenderSize;
+        }
     }
 
     /// <summary>
@@ -205,6 +213,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
 
     private WindowState windowed;
 
+    // The window's place costs a round trip to the X server (a tenth of a millisecond on a busy one), so a frame asks
+    // for it a few times a second; full screen and the last frame ask at once.
+    private static readonly TimeSpan PlaceNoteInterval = TimeSpan.FromMilliseconds(200);
+    private TimeSpan placeNotedAt;
+
     /// <summary>Runs after the frame's end-of-frame routines and before it is presented; the frame can be read here. The flag says it is the last frame.</summary>
     public event Action<DesktopHost, bool>? FrameFinished;
 
@@ -227,9 +240,15 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         }
     }
 
-    public int RenderWidth => Raylib_cs.Raylib.GetRenderWidth();
+    public int RenderWidth => RenderSize.Width;
 
-    public int RenderHeight => Raylib_cs.Raylib.GetRenderHeight();
+    public int RenderHeight => RenderSize.Height;
+
+    // Raylib's render size changes only while the present polls the window's events or when the host resizes the
+    // window, so a frame reads it once instead of at every question of layout, camera and hit test.
+    private (int Width, int Height)? frameRenderSize;
+
+    private (int Width, int Height) RenderSize => frameRenderSize ?? (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
     public long FrameCount { get; private set; }
 
@@ -342,7 +361,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         var workStart = sinceOpen.Elapsed;
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullScreen();
-        NoteWindowed();
+        NoteWindowed(placeToo: sinceOpen.Elapsed - placeNotedAt >= PlaceNoteInterval);
+        frameRenderSize = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         rt.SetPaused(Raylib_cs.Raylib.IsWindowMinimized());
         UpdateAdWindow();
         PaceFrames();
@@ -351,6 +371,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         FrameCount++;
 
         var last = rt.HasQuit || closeRequested || (QuitAfterFrames is { } n && FrameCount >= n);
+        if (last)
+            NoteWindowed();
         try
         {
             FrameFinished?.Invoke(this, last);
@@ -478,6 +500,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>Switches between full screen and the window as it was.</summary>
     public void ToggleFullScreen()
     {
+        frameRenderSize = null;
         NoteWindowed();
         var wasFull = Raylib_cs.Raylib.IsWindowFullscreen();
         if (!wasFull)
@@ -523,12 +546,19 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     }
 
     /// <summary>Keeps the windowed size and place, to go back to after full screen and to remember.</summary>
-    private void NoteWindowed()
+    private void NoteWindowed(bool placeToo = true)
     {
         if (Raylib_cs.Raylib.IsWindowFullscreen())
             return;
-        var pos = Raylib_cs.Raylib.GetWindowPosition();
-        windowed = new WindowState(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y, false);
+        var (x, y) = (windowed.X, windowed.Y);
+        if (placeToo)
+        {
+            var pos = Raylib_cs.Raylib.GetWindowPosition();
+            (x, y) = ((int)pos.X, (int)pos.Y);
+            placeNotedAt = sinceOpen.Elapsed;
+        }
+
+        windowed = new WindowState(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), x, y, false);
     }
 
     private void UpdateAdWindow()
@@ -568,6 +598,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>Swaps the frame onto the screen; Raylib polls the window's events here too.</summary>
     private void Present()
     {
+        frameRenderSize = null;
         if (!frameBegun)
         {
             // Nothing was drawn (the draw step failed): keep the window's events flowing anyway.

@@ -76,12 +76,13 @@ public sealed class Camera : Component
         return new Vector3(pos.X + ((screen.X - view.X - (view.Width * 0.5f)) * upp), pos.Y + ((screen.Y - view.Y - (view.Height * 0.5f)) * upp), screen.Z);
     }
 
-    public Vector3 WorldToScreen(Vector3 world)
+    public Vector3 WorldToScreen(Vector3 world) => ScreenMapping().ToScreen(world);
+
+    /// <summary>World to screen as it stands now, worked out once for a frame's many corners.</summary>
+    internal WorldToScreenMapping ScreenMapping()
     {
         var view = View();
-        var ppu = view.Height / (DrawnOrthographicSize * 2f);
-        var pos = Node.WorldPosition;
-        return new Vector3(((world.X - pos.X) * ppu) + view.X + (view.Width * 0.5f), ((world.Y - pos.Y) * ppu) + view.Y + (view.Height * 0.5f), 0f);
+        return new WorldToScreenMapping(Node.WorldPosition, view.Height / (DrawnOrthographicSize * 2f), view);
     }
 
     private RectangleF View()

@@ -16,6 +16,7 @@ public sealed class FrameComposer : IFrameSystem
     // The sprite renderers of the scene's active nodes in hierarchy order, kept while the scene's shape stays the same
     // (its roots and their tree stamps), so a frame does not walk every node of the scene to find the few sprites.
     private readonly List<SpriteRenderer> renderers = [];
+    private readonly List<Camera> cameras = [];
     private readonly List<int> rootStamps = [];
     private Scene? renderersScene;
     private int renderersRootsVersion;
@@ -62,7 +63,7 @@ public sealed class FrameComposer : IFrameSystem
         list.ScreenWidth = w;
         list.ScreenHeight = h;
 
-        var camera = Camera.MainOf(runtime.Scene);
+        var camera = MainCamera(runtime.Scene);
         list.ClearColor = camera?.BackgroundColor ?? Color.White;
 
         if (Sky?.GetTexture("_FrontTex") is { } sky)
@@ -95,13 +96,14 @@ public sealed class FrameComposer : IFrameSystem
             return byOrder != 0 ? byOrder : a.Order.CompareTo(b.Order);
         });
 
+        var mapping = camera.ScreenMapping();
         foreach (var (r, _) in sprites)
         {
             var sprite = r.Sprite!;
             var (bl, br, tr, tl) = r.WorldCorners();
             var t = sprite.Texture;
             var uv = new RectangleF(sprite.Rect.X / t.Width, sprite.Rect.Y / t.Height, sprite.Rect.Width / t.Width, sprite.Rect.Height / t.Height);
-            list.AddQuad(t, ToScreen(camera, bl), ToScreen(camera, br), ToScreen(camera, tr), ToScreen(camera, tl), uv, r.Color);
+            list.AddQuad(t, ToScreen(mapping, bl), ToScreen(mapping, br), ToScreen(mapping, tr), ToScreen(mapping, tl), uv, r.Color);
         }
 
         if (ShowColliders)
@@ -118,12 +120,15 @@ public sealed class FrameComposer : IFrameSystem
             return renderers;
 
         renderers.Clear();
+        cameras.Clear();
         foreach (var node in scene.ActiveNodes())
         {
             foreach (var c in node.Components)
             {
                 if (c is SpriteRenderer r)
                     renderers.Add(r);
+                else if (c is Camera camera)
+                    cameras.Add(camera);
             }
         }
 
@@ -133,6 +138,19 @@ public sealed class FrameComposer : IFrameSystem
         foreach (var root in roots)
             rootStamps.Add(root.TreeStamp);
         return renderers;
+    }
+
+    /// <summary>The camera that draws, as <see cref="Camera.MainOf"/> finds it, from the cameras kept with the renderers.</summary>
+    private Camera? MainCamera(Scene scene)
+    {
+        SceneRenderers(scene);
+        foreach (var c in cameras)
+        {
+            if (c is { IsMain: true, Enabled: true } && !c.isDestroyed)
+                return c;
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -262,6 +280,12 @@ public sealed class FrameComposer : IFrameSystem
     private static Vector2 ToScreen(Camera camera, Vector3 world)
     {
         var s = camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static Vector2 ToScreen(in WorldToScreenMapping mapping, Vector3 world)
+    {
+        var s = mapping.ToScreen(world);
         return new Vector2(s.X, s.Y);
     }
 

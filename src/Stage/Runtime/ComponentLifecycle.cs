@@ -12,6 +12,9 @@ internal sealed class ComponentLifecycle
     // Destroyed components stay in the list, unregistered, until the next compaction, so frame loops never shift it.
     private readonly List<Component> live = [];
     private readonly List<StageObject> destroyQueue = [];
+
+    // The live components whose class has a per-frame hook, in the same order: a frame walks these few, not every image and text.
+    private readonly List<Component> hooked = [];
     private List<Component> pendingStart = [];
     private List<Component> startBatch = [];
     private int unregistered;
@@ -150,6 +153,7 @@ internal sealed class ComponentLifecycle
         if (unregistered == 0)
             return;
         live.RemoveAll(static c => !c.registered);
+        hooked.RemoveAll(static c => !c.registered);
         unregistered = 0;
     }
 
@@ -175,11 +179,11 @@ internal sealed class ComponentLifecycle
     public void RunUpdates(bool late)
     {
         // Components created during the loop wait for their OnStart next frame, so the count is fixed here.
-        var count = live.Count;
+        var count = hooked.Count;
         var hook = late ? FrameHooks.LateUpdate : FrameHooks.Update;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
+            var c = hooked[i];
             if (!c.registered || !c.started || !c.enabledCalled || (c.frameHooks & hook) == 0)
                 continue;
             try
@@ -241,6 +245,8 @@ internal sealed class ComponentLifecycle
         c.registered = true;
         c.frameHooks = FrameHooksOf.Class(c.GetType());
         live.Add(c);
+        if (c.frameHooks != FrameHooks.None)
+            hooked.Add(c);
         Guard(c.OnCreated);
         if (!c.isDestroyed && !c.destroyQueued)
             RefreshEnabledState(c);

@@ -41,6 +41,7 @@ public abstract class Component : StageObject
                 return;
 
             enabled = value;
+            UI.UiChanges.Note();
             if (node?.Scene is { } scene && created)
                 scene.Runtime.RefreshEnabledState(this);
         }

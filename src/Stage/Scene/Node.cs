@@ -85,14 +85,14 @@ public sealed class Node : StageObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set => UI.UiChanges.Set(ref localPosition, value);
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z turns in the screen plane); kept as given, so 360 stays 360.</summary>
     public Vector3 LocalEulerAngles
     {
         get => localEulerAngles;
-        set => localEulerAngles = value;
+        set => UI.UiChanges.Set(ref localEulerAngles, value);
     }
 
     public Quaternion LocalRotation
@@ -106,11 +106,26 @@ public sealed class Node : StageObject
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set => UI.UiChanges.Set(ref localScale, value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Most nodes are not turned: scaling then moving gives the same numbers without the rotation's sines and cosines.
+            if (localEulerAngles == Vector3.Zero)
+            {
+                return new Matrix4x4(
+                    localScale.X, 0f, 0f, 0f,
+                    0f, localScale.Y, 0f, 0f,
+                    0f, 0f, localScale.Z, 0f,
+                    localPosition.X, localPosition.Y, localPosition.Z, 1f);
+            }
+
+            return Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(localPosition);
+        }
+    }
 
     public Matrix4x4 LocalToWorld => parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
 
@@ -120,9 +135,9 @@ public sealed class Node : StageObject
         set
         {
             if (parent is null || !Matrix4x4.Invert(parent.LocalToWorld, out var inverse))
-                localPosition = value;
+                UI.UiChanges.Set(ref localPosition, value);
             else
-                localPosition = Vector3.Transform(value, inverse);
+                UI.UiChanges.Set(ref localPosition, Vector3.Transform(value, inverse));
         }
     }
 
@@ -242,6 +257,7 @@ public sealed class Node : StageObject
     private void TreeChanged()
     {
         var stamp = Interlocked.Increment(ref stamps);
+        UI.UiChanges.Note();
         for (var n = this; n is not null; n = n.parent)
             n.treeStamp = stamp;
     }

@@ -21,20 +21,20 @@ public class Button : Behaviour, IPointerPressHandler, IHoverHandler
     }
 
     /// <summary>The graphic that shows the button's state; the graphic on its own node when not set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic { get; set => UiChanges.Set(ref field, value); }
 
     public ClickEvent OnClick { get; } = new();
 
     /// <summary>Scene-data wiring, called before the listeners; copied, remapped, into clones.</summary>
     public List<PressBinding> PressBindings { get; } = [];
 
-    public Color NormalColor { get; set; } = Color.White;
+    public Color NormalColor { get; set => UiChanges.Set(ref field, value); } = Color.White;
 
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color HighlightedColor { get; set => UiChanges.Set(ref field, value); } = new(0.96f, 0.96f, 0.96f);
 
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color PressedColor { get; set => UiChanges.Set(ref field, value); } = new(0.78f, 0.78f, 0.78f);
 
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color DisabledColor { get; set => UiChanges.Set(ref field, value); } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public bool IsPressed => pressed;
 

@@ -14,19 +14,19 @@ public class Canvas : Behaviour
     private float? scaleOverride;
     internal int registrationOrder;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>The screen size the UI was laid out for, in pixels.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public Vector2 ReferenceResolution { get; set => UiChanges.Set(ref field, value); } = new(1080f, 1920f);
 
     /// <summary>0 scales by width, 1 by height, between them by the log-interpolated mix.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get; set => UiChanges.Set(ref field, value); } = 0.5f;
 
     /// <summary>
     /// When set, the scale is the smaller of the width and height ratios, so the whole reference area always fits and
     /// a window of another shape only adds room (a landscape window widens the UI instead of shrinking the scene).
     /// </summary>
-    public bool ExpandToFit { get; set; }
+    public bool ExpandToFit { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>Screen pixels per UI unit. Setting it fixes the scale (tests, special screens); see <see cref="ClearScaleOverride"/>.</summary>
     public float ScaleFactor
@@ -37,10 +37,10 @@ public class Canvas : Behaviour
                 return root.ScaleFactor;
             return scaleOverride ?? ScaleForScreen(ScreenSize);
         }
-        set => scaleOverride = value;
+        set => UiChanges.Set(ref scaleOverride, value);
     }
 
-    public void ClearScaleOverride() => scaleOverride = null;
+    public void ClearScaleOverride() => UiChanges.Set(ref scaleOverride, null);
 
     /// <summary>The topmost canvas among this node and its ancestors.</summary>
     public Canvas RootCanvas

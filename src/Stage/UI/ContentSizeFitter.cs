@@ -6,7 +6,7 @@ namespace Stage.UI;
 /// </summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public ContentSizeFit HorizontalFit { get; set; }
+    public ContentSizeFit HorizontalFit { get; set => UiChanges.Set(ref field, value); }
 
-    public ContentSizeFit VerticalFit { get; set; }
+    public ContentSizeFit VerticalFit { get; set => UiChanges.Set(ref field, value); }
 }

@@ -17,6 +17,13 @@ public sealed class EventSystem : Behaviour
     private Component? hovered;
     private UiSystem? system;
 
+    // Where the last hover raycast looked, on what screen, what it found, and the change counter before it: a still
+    // pointer over a UI that has not changed since finds the same again.
+    private Vector2 hoverPosition;
+    private (int, int) hoverScreen;
+    private long hoverStamp = -1;
+    private Component? hoverFound;
+
     /// <summary>The event system handling the pointer in the running game.</summary>
     public static EventSystem? Current => Runtime.Current?.FindSystem<UiSystem>()?.CurrentEventSystem;
 
@@ -56,6 +63,8 @@ public sealed class EventSystem : Behaviour
     {
         // The copy tracks its own pointers; the original's press state must not be shared.
         hovered = null;
+        hoverFound = null;
+        hoverStamp = -1;
         mouse = new PointerEventData { PointerId = -1 };
         fingers = [];
     }
@@ -205,8 +214,16 @@ public sealed class EventSystem : Behaviour
 
     private void Hover(Vector2 position)
     {
-        RaycastAll(position, hits);
-        SetHovered(hits.Count > 0 ? Find<IHoverHandler>(hits[0].Node) : null);
+        var stamp = UiChanges.Stamp;
+        var screen = (Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+        if (stamp != hoverStamp || position != hoverPosition || screen != hoverScreen)
+        {
+            RaycastAll(position, hits);
+            hoverFound = hits.Count > 0 ? Find<IHoverHandler>(hits[0].Node) : null;
+            (hoverStamp, hoverPosition, hoverScreen) = (stamp, position, screen);
+        }
+
+        SetHovered(hoverFound);
     }
 
     private void SetHovered(Component? target)

@@ -12,12 +12,12 @@ internal readonly record struct DrawTarget(DrawList List, int Clip, float Scale)
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get; set => UiChanges.Set(ref field, value); } = Color.White;
 
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set => UiChanges.Set(ref field, value); } = true;
 
     /// <summary>A button's state colour, multiplied in when drawing; the graphic's own colour stays as set.</summary>
-    internal Color StateTint { get; set; } = Color.White;
+    internal Color StateTint { get; set => UiChanges.Set(ref field, value); } = Color.White;
 
     public RectTransform RectTransform => RectTransform.Of(Node);
 

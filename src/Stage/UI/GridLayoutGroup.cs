@@ -30,17 +30,17 @@ public enum GridAxis
 /// <summary>Children sized to <see cref="CellSize"/> in rows and columns, <see cref="Spacing"/> apart.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize { get; set => UiChanges.Set(ref field, value); } = new(100f, 100f);
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get; set => UiChanges.Set(ref field, value); }
 
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
+    public GridCorner StartCorner { get; set => UiChanges.Set(ref field, value); } = GridCorner.UpperLeft;
 
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public GridAxis StartAxis { get; set => UiChanges.Set(ref field, value); } = GridAxis.Horizontal;
 
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public GridConstraint Constraint { get; set => UiChanges.Set(ref field, value); } = GridConstraint.Flexible;
 
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get; set => UiChanges.Set(ref field, value); } = 2;
 
     internal override void Measure(Vector2 ownSize)
     {

@@ -5,7 +5,7 @@ namespace Stage.UI;
 /// <summary>Children in one row or one column, <see cref="Spacing"/> apart, each keeping its own size.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing { get; set => UiChanges.Set(ref field, value); }
 
     private protected abstract int Axis { get; }
 

@@ -8,15 +8,15 @@ namespace Stage.UI;
 /// </summary>
 public class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get; set => UiChanges.Set(ref field, value); }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set => UiChanges.Set(ref field, value); } = ImageType.Simple;
 
     /// <summary>Simple images keep the sprite's shape, centred in the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>Sliced images: UI units per border texel are divided by this.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier { get; set => UiChanges.Set(ref field, value); } = 1f;
 
     /// <summary>The sprite's size in texels, one UI unit each.</summary>
     public override Vector2 PreferredSize => Sprite is { } s ? new Vector2(s.Rect.Width, s.Rect.Height) : Vector2.Zero;

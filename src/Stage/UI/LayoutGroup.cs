@@ -11,9 +11,9 @@ public abstract class LayoutGroup : Behaviour
 {
     private readonly List<RectTransform> children = [];
 
-    public Padding Padding { get; set; }
+    public Padding Padding { get; set => UiChanges.Set(ref field, value); }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get; set => UiChanges.Set(ref field, value); } = TextAnchor.UpperLeft;
 
     /// <summary>The size the children need, from the last layout pass, in UI units.</summary>
     public Vector2 PreferredSize { get; internal set; }

@@ -4,5 +4,5 @@ namespace Stage.UI;
 public sealed class Mask : Behaviour
 {
     /// <summary>Draw the graphic on the mask's own node (its backdrop); it still takes hits when hidden.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic { get; set => UiChanges.Set(ref field, value); } = true;
 }

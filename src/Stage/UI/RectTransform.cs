@@ -11,15 +11,22 @@ namespace Stage.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set => UiChanges.Set(ref field, value); } = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => UiChanges.Set(ref field, value); } = new(0.5f, 0.5f);
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => UiChanges.Set(ref field, value); } = new(0.5f, 0.5f);
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get; set => UiChanges.Set(ref field, value); }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get; set => UiChanges.Set(ref field, value); } = new(100f, 100f);
+
+    // Where the element was last placed on screen, and the change counter and screen size it was worked out for
+    // (see UiSpace.Place): hooks and scroll views ask every frame, the answer moves only with a change.
+    internal long placedAt = -1;
+    internal (int, int) placedFor;
+    internal LocalRect placedRect;
+    internal Matrix3x2 placedToScreen;
 
     /// <summary>The bottom-left corner's offset from the bottom-left anchor.</summary>
     public Vector2 OffsetMin

@@ -21,30 +21,34 @@ public sealed class ScrollRect : Behaviour, IPointerDragHandler, IScrollHandler
     private Vector2 pendingContentSize;
     private UiSystem? system;
 
-    public RectTransform? Content { get; set; }
+    // The change counter and screen size of the last step that found the content at rest inside its view.
+    private long restingAt = -1;
+    private (int, int) restingFor;
+
+    public RectTransform? Content { get; set => UiChanges.Set(ref field, value); }
 
     /// <summary>The visible window; the scroll view's own rectangle when not set.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport { get; set => UiChanges.Set(ref field, value); }
 
-    public bool Horizontal { get; set; } = true;
+    public bool Horizontal { get; set => UiChanges.Set(ref field, value); } = true;
 
-    public bool Vertical { get; set; } = true;
+    public bool Vertical { get; set => UiChanges.Set(ref field, value); } = true;
 
-    public ScrollMovementType MovementType { get; set; } = ScrollMovementType.Elastic;
+    public ScrollMovementType MovementType { get; set => UiChanges.Set(ref field, value); } = ScrollMovementType.Elastic;
 
     /// <summary>Seconds an elastic end takes, roughly, to spring back.</summary>
-    public float Elasticity { get; set; } = 0.1f;
+    public float Elasticity { get; set => UiChanges.Set(ref field, value); } = 0.1f;
 
-    public bool Inertia { get; set; } = true;
+    public bool Inertia { get; set => UiChanges.Set(ref field, value); } = true;
 
     /// <summary>The fraction of the velocity left after one second of coasting.</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
+    public float DecelerationRate { get; set => UiChanges.Set(ref field, value); } = 0.135f;
 
     /// <summary>UI units the content moves per notch of the mouse wheel.</summary>
-    public float ScrollSensitivity { get; set; } = 50f;
+    public float ScrollSensitivity { get; set => UiChanges.Set(ref field, value); } = 50f;
 
     /// <summary>Content outside the viewport is neither drawn nor hit.</summary>
-    public bool ClipToViewport { get; set; } = true;
+    public bool ClipToViewport { get; set => UiChanges.Set(ref field, value); } = true;
 
     /// <summary>The content's velocity in UI units per second, x to the right and y up.</summary>
     public Vector2 Velocity
@@ -238,8 +242,16 @@ public sealed class ScrollRect : Behaviour, IPointerDragHandler, IScrollHandler
         if (dt <= 0f)
             return;
 
+        // Content that came to rest inside its view stays at rest until something changes.
+        var stamp = UiChanges.Stamp;
+        var screen = (Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+        var still = !dragging && velocity == Vector2.Zero;
+        if (still && restingAt == stamp && restingFor == screen)
+            return;
+
         var position = Content.AnchoredPosition;
         var offset = CalculateOffset(Vector2.Zero);
+        (restingAt, restingFor) = still && offset == Vector2.Zero ? (stamp, screen) : (-1, default);
         if (!dragging && (offset != Vector2.Zero || velocity != Vector2.Zero))
         {
             for (var axis = 0; axis < 2; axis++)

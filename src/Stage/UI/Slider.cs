@@ -18,15 +18,15 @@ public sealed class Slider : Behaviour, IPointerPressHandler, IPointerDragHandle
     private float maxValue = 1f;
     private float value;
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => UiChanges.Set(ref field, value); } = true;
 
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    public SliderDirection Direction { get; set => UiChanges.Set(ref field, value); } = SliderDirection.LeftToRight;
 
-    public RectTransform? FillRect { get; set; }
+    public RectTransform? FillRect { get; set => UiChanges.Set(ref field, value); }
 
-    public RectTransform? HandleRect { get; set; }
+    public RectTransform? HandleRect { get; set => UiChanges.Set(ref field, value); }
 
-    public bool WholeNumbers { get; set; }
+    public bool WholeNumbers { get; set => UiChanges.Set(ref field, value); }
 
     public float MinValue
     {

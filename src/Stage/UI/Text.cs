@@ -22,27 +22,27 @@ public sealed class Text : Graphic
     private ((string Value, FontFace Font, int Size) Key, Vector2 Size)? preferred;
 
     /// <summary>The text shown; lines break at '\n' and, with <see cref="Wrap"/>, where a line would overflow.</summary>
-    public string Value { get; set; } = "";
+    public string Value { get; set => UiChanges.Set(ref field, value); } = "";
 
     public FontFace Font
     {
         get => font ??= FontFace.Default;
-        set => font = value;
+        set => UiChanges.Set(ref font, value);
     }
 
     /// <summary>Size in UI units (the em size), used when <see cref="BestFit"/> is off.</summary>
-    public int FontSize { get; set; } = 40;
+    public int FontSize { get; set => UiChanges.Set(ref field, value); } = 40;
 
-    public bool BestFit { get; set; }
+    public bool BestFit { get; set => UiChanges.Set(ref field, value); }
 
-    public int MinSize { get; set; } = 10;
+    public int MinSize { get; set => UiChanges.Set(ref field, value); } = 10;
 
-    public int MaxSize { get; set; } = 40;
+    public int MaxSize { get; set => UiChanges.Set(ref field, value); } = 40;
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor Alignment { get; set => UiChanges.Set(ref field, value); } = TextAnchor.UpperLeft;
 
     /// <summary>Break lines that are wider than the rectangle.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get; set => UiChanges.Set(ref field, value); } = true;
 
     /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the best fit for the rectangle.</summary>
     public int ResolvedFontSize => Fit(RectTransform.Size).Size;

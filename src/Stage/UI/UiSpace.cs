@@ -19,6 +19,29 @@ internal static class UiSpace
     /// <summary>The node's rectangle and its own-space-to-screen transform, worked out from its root canvas down.</summary>
     public static void Place(Node node, out LocalRect rect, out Matrix3x2 toScreen)
     {
+        var rt = node.GetComponent<RectTransform>();
+        if (rt is null)
+        {
+            PlaceNow(node, out rect, out toScreen);
+            return;
+        }
+
+        var stamp = UiChanges.Stamp;
+        var screen = ScreenOf(node);
+        var key = ((int)screen.X, (int)screen.Y);
+        if (rt.placedAt == stamp && rt.placedFor == key)
+        {
+            rect = rt.placedRect;
+            toScreen = rt.placedToScreen;
+            return;
+        }
+
+        PlaceNow(node, out rect, out toScreen);
+        (rt.placedAt, rt.placedFor, rt.placedRect, rt.placedToScreen) = (stamp, key, rect, toScreen);
+    }
+
+    private static void PlaceNow(Node node, out LocalRect rect, out Matrix3x2 toScreen)
+    {
         if (node.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
         {
             CanvasPlacement(canvas, out rect, out toScreen);

@@ -21,6 +21,17 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
     private int registrations;
     private EventSystem? freshLayoutFor;
 
+    // The change counter as it stood before the last layout pass and the last draw walk, and the screen they were for:
+    // while neither moves, a pass would leave every rectangle where it is and a walk would draw the same quads.
+    private long laidOutAt = -1;
+    private (int, int) laidOutFor;
+    private long drawnAt = -1;
+    private (int, int) drawnFor;
+    private bool drawnReusable;
+    private readonly List<DrawQuad> drawnQuads = [];
+    private readonly List<RectangleF> drawnClips = [];
+    private bool onlyKnownGraphics;
+
     // State of the current walk, kept in fields so the recursion passes little and allocates nothing.
     private DrawList? drawList;
     private List<RaycastResult>? hits;
@@ -61,7 +72,17 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
     {
         LayoutAll();
         SortCanvases();
+        var stamp = UiChanges.Stamp;
+        var screen = ScreenSize();
+        if (drawnReusable && stamp == drawnAt && screen == drawnFor)
+        {
+            Replay(list);
+            return;
+        }
+
+        var (firstQuad, firstClip) = (list.Quads.Count, list.Clips.Count);
         drawList = list;
+        onlyKnownGraphics = true;
         try
         {
             foreach (var canvas in canvases)
@@ -77,7 +98,41 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
         {
             drawList = null;
         }
+
+        Keep(list, firstQuad, firstClip);
+        (drawnAt, drawnFor, drawnReusable) = (stamp, screen, onlyKnownGraphics);
     }
+
+    /// <summary>Keeps what this walk added to the list, its clip indices counted from its own first clip.</summary>
+    private void Keep(DrawList list, int firstQuad, int firstClip)
+    {
+        drawnQuads.Clear();
+        drawnClips.Clear();
+        for (var i = firstClip; i < list.Clips.Count; i++)
+            drawnClips.Add(list.Clips[i]);
+        for (var i = firstQuad; i < list.Quads.Count; i++)
+        {
+            var q = list.Quads[i];
+            if (q.Clip >= 0)
+                q.Clip -= firstClip;
+            drawnQuads.Add(q);
+        }
+    }
+
+    private void Replay(DrawList list)
+    {
+        var firstClip = list.Clips.Count;
+        list.Clips.AddRange(drawnClips);
+        foreach (var kept in drawnQuads)
+        {
+            var q = kept;
+            if (q.Clip >= 0)
+                q.Clip += firstClip;
+            list.Quads.Add(q);
+        }
+    }
+
+    private (int, int) ScreenSize() => (runtime.App.ScreenWidth, runtime.App.ScreenHeight);
 
     internal void Raycast(Canvas canvas, GraphicRaycaster raycaster, Vector2 screenPosition, List<RaycastResult> results)
     {
@@ -139,10 +194,15 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
         {
             c.registrationOrder = ++registrations;
             canvases.Add(c);
+            UiChanges.Note();
         }
     }
 
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        canvases.Remove(c);
+        UiChanges.Note();
+    }
 
     internal void AddRaycaster(GraphicRaycaster r)
     {
@@ -150,10 +210,15 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
         {
             r.registrationOrder = ++registrations;
             raycasters.Add(r);
+            UiChanges.Note();
         }
     }
 
-    internal void RemoveRaycaster(GraphicRaycaster r) => raycasters.Remove(r);
+    internal void RemoveRaycaster(GraphicRaycaster r)
+    {
+        raycasters.Remove(r);
+        UiChanges.Note();
+    }
 
     internal void AddEventSystem(EventSystem e)
     {
@@ -213,12 +278,20 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
 
     private void LayoutAll()
     {
+        var stamp = UiChanges.Stamp;
+        var screen = ScreenSize();
+        if (stamp == laidOutAt && screen == laidOutFor)
+            return;
+
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (c.IsActiveAndEnabled && c.IsRootCanvas)
                 UiLayout.Rebuild(c.Node);
         }
+
+        // A pass that moved something is followed by another, until one finds everything in place.
+        (laidOutAt, laidOutFor) = (stamp, screen);
     }
 
     private void SortCanvases()
@@ -269,6 +342,9 @@ public sealed class UiSystem : ISceneDrawSource, IFrameSystem
                 continue;
             if (drawing)
             {
+                // A graphic of another kind may draw from state of its own, which the change counter does not follow.
+                if (g is not Text && g.GetType() != typeof(Image))
+                    onlyKnownGraphics = false;
                 if (mask is null || mask.ShowMaskGraphic)
                     g.Draw(new DrawTarget(drawList!, clip, scale), rect, toScreen);
             }

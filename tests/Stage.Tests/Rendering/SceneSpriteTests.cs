@@ -86,4 +86,48 @@ public sealed class SceneSpriteTests
 
         Assert.Equal(drawn, string.Join(' ', list.Quads.Select(q => q.Texture!.Name)));
     }
+
+    [Theory]
+    [InlineData("nothing", "red")]
+    [InlineData("main camera handed over", "blue")]
+    [InlineData("main camera switched off", "blue")]
+    [InlineData("main camera's node switched off", "blue")]
+    [InlineData("main camera destroyed", "blue")]
+    [InlineData("both cameras switched off", "white")]
+    public void The_frame_follows_the_camera_that_is_main_now(string change, string clear)
+    {
+        using var game = new TestGame();
+        var red = game.Add<Camera>(c => (c.IsMain, c.BackgroundColor) = (true, new Color(1f, 0f, 0f)), name: "Red");
+        var blue = game.Add<Camera>(c => c.BackgroundColor = new Color(0f, 0f, 1f), name: "Blue");
+        var composer = FrameComposer.Of(game.Runtime);
+        var list = new DrawList();
+        composer.Compose(game.Runtime, list);
+        Assert.Equal(new Color(1f, 0f, 0f), list.ClearColor);
+
+        blue.IsMain = change != "nothing";
+        switch (change)
+        {
+            case "main camera handed over":
+                red.IsMain = false;
+                break;
+            case "main camera switched off":
+                red.Enabled = false;
+                break;
+            case "main camera's node switched off":
+                red.Node.SetActive(false);
+                break;
+            case "main camera destroyed":
+                Component.DestroyImmediate(red);
+                break;
+            case "both cameras switched off":
+                red.Enabled = false;
+                blue.Enabled = false;
+                break;
+        }
+
+        composer.Compose(game.Runtime, list);
+
+        var expected = clear switch { "red" => new Color(1f, 0f, 0f), "blue" => new Color(0f, 0f, 1f), _ => Color.White };
+        Assert.Equal(expected, list.ClearColor);
+    }
 }
