@@ -11,8 +11,8 @@ namespace DressUp.Desktop;
 /// <summary>
 /// Writes every frame's times to a file, one tab-separated line a frame: its number, when it began (seconds since
 /// the window was asked for), its work up to the swap and the whole frame with the swap (milliseconds), and what
-/// happened in it: input, a page or group change, files written on the main thread, textures uploaded, log lines by
-/// their tag, garbage collections, an ad on show. The lines are written in large blocks and the file is complete
+/// happened in it: input, a page or group change, an outfit change waiting for its art or shown, files written on the
+/// main thread, textures uploaded, a picture's frame read, log lines by their tag, garbage collections, an ad on show. The lines are written in large blocks and the file is complete
 /// once the game has quit. A file that stops taking lines is reported once; the game runs on without it.
 /// </summary>
 public sealed class FrameLog : ILogSink, IDisposable
@@ -38,6 +38,9 @@ public sealed class FrameLog : ILogSink, IDisposable
     private int gen2;
     private (int Page, int Group) shown = (-1, -1);
     private bool broken;
+    private bool outfitWasLate;
+    private long pictureReads;
+    private readonly Stage.Capture.ScreenCapture? capture;
     private Vrell.SlotDecorator.SlotDecorator? decorator;
 
     private FrameLog(StreamWriter writer, DesktopHost host, Runtime runtime)
@@ -49,6 +52,7 @@ public sealed class FrameLog : ILogSink, IDisposable
         gen2 = GC.CollectionCount(2);
         writes = AtomicFile.WritesOnThisThread;
         writeTicks = AtomicFile.WriteTicksOnThisThread;
+        capture = runtime.FindSystem<Stage.Capture.ScreenCapture>();
         writer.WriteLine(Header);
         runtime.Logger.AddSink(this);
         host.FrameTimed = OnFrame;
@@ -147,6 +151,14 @@ public sealed class FrameLog : ILogSink, IDisposable
             decorator = runtime.Scene.FindFirst<Vrell.SlotDecorator.SlotDecorator>();
         if (decorator.IsAlive())
         {
+            // A change waits for its art with the old outfit on screen; the frame that swaps it in says so.
+            var late = decorator.IsOutfitShownLate;
+            if (late)
+                Add("outfit waits for its art");
+            else if (outfitWasLate)
+                Add("outfit shown");
+            outfitWasLate = late;
+
             var now = decorator.ViewedPageAndGroup;
             if (now.Page != shown.Page)
                 Add($"page {now.Page}");
@@ -172,6 +184,12 @@ public sealed class FrameLog : ILogSink, IDisposable
         if (u != uploads)
             Add(string.Create(CultureInfo.InvariantCulture, $"uploads {u - uploads} {Milliseconds(ut - uploadTicks):0.00}ms"));
         (uploads, uploadTicks) = (u, ut);
+
+        if (capture?.ReadingFrames is { } reads && reads != pictureReads)
+        {
+            Add(string.Create(CultureInfo.InvariantCulture, $"picture read {capture.LastReadTime.TotalMilliseconds:0.00}ms"));
+            pictureReads = reads;
+        }
 
         var g0 = GC.CollectionCount(0);
         var g2 = GC.CollectionCount(2);

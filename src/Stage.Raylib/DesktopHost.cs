@@ -395,6 +395,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             rt.Logger.Info($"[Window] first frame on screen {FirstFrameTime.Value.TotalMilliseconds:0} ms after the window was asked for (window {WindowOpenTime.TotalMilliseconds:0} ms, audio {AudioOpenTime.TotalMilliseconds:0} ms)");
         }
 
+        if (Input.HookProblem is { } problem)
+        {
+            rt.Logger.Warning($"[Input] a press and its release in one frame cannot be told apart from no click: {problem}");
+            Input.HookProblem = null;
+        }
+
         try
         {
             FramePresented?.Invoke(this);

@@ -17,6 +17,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly List<GpuTexture> uploaded = [];
     private long drawCount;
+    private Action<Texture>? uploadAhead;
 
     /// <summary>Textures put on the GPU so far (first uploads and changed pixels), for the frame log.</summary>
     public long UploadCount { get; private set; }
@@ -92,6 +93,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             foreach (var texture in late.FrameDrawn())
                 TakeOffGpu(texture);
+            late.UploadAhead(uploadAhead ??= t => Upload(t));
         }
 
         if (clip >= 0)

@@ -13,6 +13,12 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly RlMouseButton[] Buttons = [RlMouseButton.Left, RlMouseButton.Right, RlMouseButton.Middle];
+    private static readonly int KeyCodes = KeyMap.Max(k => (int)k.Raylib) + 1;
+
+    private readonly ButtonSequence[] buttons = [new(), new(), new()];
+    private readonly bool[] tapped = new bool[KeyCodes];
+    private readonly Task<MouseButtonEvents.Symbols> symbols = Task.Run(MouseButtonEvents.Locate);
+    private bool hookTried;
 
     /// <summary>Builds the key map now, on the calling thread, instead of in the first frame's poll.</summary>
     internal static void LoadKeyMap() => _ = KeyMap.Length;
@@ -30,24 +36,39 @@ public sealed class RaylibInput : IInputSource
         if (!WindowOpen)
             return;
 
+        if (!hookTried && symbols.IsCompleted)
+        {
+            hookTried = true;
+            HookProblem = MouseButtonEvents.Hook(symbols.Result);
+        }
+
         state.MousePosition = new Vector3(ToGameScreen(Raylib_cs.Raylib.GetMousePosition()) - new Vector2(0f, BottomInset()), 0f);
         for (var b = 0; b < Buttons.Length; b++)
         {
-            var button = Buttons[b];
-            state.SetMouseButton(
-                b,
-                down: Raylib_cs.Raylib.IsMouseButtonPressed(button),
-                held: Raylib_cs.Raylib.IsMouseButtonDown(button),
-                up: Raylib_cs.Raylib.IsMouseButtonReleased(button));
+            var events = MouseButtonEvents.Hooked ? MouseButtonEvents.Take(b) : [];
+            var (down, held, up) = buttons[b].Next(events, Raylib_cs.Raylib.IsMouseButtonDown(Buttons[b]));
+            state.SetMouseButton(b, down, held, up);
         }
 
         state.MouseScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
+
+        // A key pressed and let go within one poll is only in the window's queue of presses, not in its state.
+        Array.Clear(tapped);
+        for (var code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)tapped.Length)
+                tapped[code] = true;
+        }
+
         foreach (var (key, raylibKey) in KeyMap)
         {
-            state.SetKeyPressed(key, Raylib_cs.Raylib.IsKeyPressed(raylibKey));
+            state.SetKeyPressed(key, Raylib_cs.Raylib.IsKeyPressed(raylibKey) || tapped[(int)raylibKey]);
             state.SetKeyHeld(key, Raylib_cs.Raylib.IsKeyDown(raylibKey));
         }
     }
+
+    /// <summary>Why quick clicks cannot be told apart from no click here (null when they can); logged by the host.</summary>
+    public string? HookProblem { get; internal set; }
 
     /// <summary>A window position (logical pixels, y down) as the game sees it (render pixels, y up).</summary>
     public static Vector2 ToGameScreen(Vector2 window)

@@ -134,6 +134,52 @@ public sealed class AdWindowTests
         }
     }
 
+    [SkippableFact]
+    public void A_second_tap_on_the_close_button_just_after_the_ad_closed_does_not_quit_and_a_later_one_on_the_exit_does()
+    {
+        var display = WindowEnvironment.RequireDisplay();
+        var dataDirectory = GameProcess.NewDataDirectory();
+        var config = GameQueries.WriteEagerAdConfig(dataDirectory, noticeSeconds: 1);
+        try
+        {
+            using var game = GameProcess.StartOver(dataDirectory, display, "--network", "online", "--ad-config", config);
+            var input = StartPlaying(game);
+            WaitForOutput(game, "[AdManager] 전면 광고 로드 완료");
+            input.Click(game.Locate(ClothesTab));
+            game.WaitFrames(30);
+            var exit = game.Locate("BtnExit");
+            input.Click(game.Locate(MintButton));
+
+            RectangleF close = default;
+            game.WaitUntil(() => game.TryAdClose(out close), "the interstitial's close button did not appear");
+            var spot = new PointF(close.X + (close.Width / 2f), close.Y + (close.Height / 2f));
+            Assert.True(exit.Contains(spot), $"The close button {close} should lie over the exit button {exit} for this to show anything");
+
+            // A double tap: the first ends the ad, the second comes a quarter of a second later where the exit button now shows.
+            input.Click(close);
+            input.Click(close);
+            Thread.Sleep(500);
+            Assert.False(game.HasExited, "The second tap on the ad's close button quit the game through the exit button under it");
+            Assert.DoesNotContain("ad interstitial", game.Command("ad"), StringComparison.Ordinal);
+
+            // Once the ad is well gone, the same spot is the exit button again.
+            Thread.Sleep(600);
+            input.Click(exit);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the temp folder's own clean-up.
+            }
+        }
+    }
+
     private static XInput StartPlaying(GameProcess game)
     {
         game.WaitUntilReady();

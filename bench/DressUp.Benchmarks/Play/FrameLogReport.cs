@@ -47,6 +47,7 @@ internal static partial class FrameLogReport
 
         text.AppendLine(Clicks(frames));
         text.AppendLine(Saves(frames));
+        text.AppendLine(OutfitWaits(frames));
         return text.ToString();
     }
 
@@ -100,6 +101,29 @@ internal static partial class FrameLogReport
             return "no file was written on the main thread";
         var ms = saves.Select(s => s.Ms).Order().ToList();
         return Invariant($"files written on the main thread (saves): {saves.Count} frames, {saves.Sum(s => s.Files)} files; per frame median {Quantile(ms, 0.5):0.00} ms, worst {ms[^1]:0.00} ms; {saves.Count(s => s.Files >= 2)} frames wrote two or more");
+    }
+
+    /// <summary>How long outfit changes kept the old outfit on screen while their art loaded and uploaded.</summary>
+    private static string OutfitWaits(List<Frame> frames)
+    {
+        var waits = new List<(long Frames, double Ms)>();
+        Frame? since = null;
+        foreach (var f in frames)
+        {
+            if (f.What.Contains("outfit waits for its art", StringComparison.Ordinal))
+                since ??= f;
+            else if (since is { } s && f.What.Contains("outfit shown", StringComparison.Ordinal))
+            {
+                waits.Add((f.Number - s.Number, (f.Start - s.Start) * 1000.0));
+                since = null;
+            }
+        }
+
+        if (waits.Count == 0)
+            return "no outfit change waited for its art";
+        var n = waits.Select(w => (double)w.Frames).Order().ToList();
+        var ms = waits.Select(w => w.Ms).Order().ToList();
+        return Invariant($"outfit changes shown once their art was on the GPU: {waits.Count}; the old outfit stayed for median {Quantile(n, 0.5):0} frames ({Quantile(ms, 0.5):0} ms), worst {n[^1]:0} frames ({ms[^1]:0} ms)");
     }
 
     private static double Quantile(List<double> sorted, double q) => sorted[(int)Math.Min(sorted.Count - 1, Math.Floor(q * sorted.Count))];

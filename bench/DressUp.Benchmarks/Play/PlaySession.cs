@@ -55,8 +55,28 @@ internal sealed class PlaySession : IDisposable
         throw new TimeoutException($"no answer to '{command}'");
     }
 
-    /// <summary>A node's window rectangle (origin top-left), or null when it is not on screen.</summary>
-    public RectangleF? Locate(string node) => Rect(Command($"locate {node}"));
+    /// <summary>
+    /// A node's window rectangle (origin top-left), or null when it is not on screen. A button scrolled out of its row
+    /// has a rectangle outside the window, where a click would not reach it: that counts as not on screen too.
+    /// </summary>
+    public RectangleF? Locate(string node)
+    {
+        if (Rect(Command($"locate {node}")) is not { } r)
+            return null;
+        var size = WindowSize();
+        float x = r.X + (r.Width / 2f), y = r.Y + (r.Height / 2f);
+        return x >= 0f && y >= 0f && x < size.Width && y < size.Height ? r : null;
+    }
+
+    private SizeF WindowSize()
+    {
+        var parts = Command("window").Split(' ');
+        return parts.Length >= 3
+            && float.TryParse(parts[1], CultureInfo.InvariantCulture, out var w)
+            && float.TryParse(parts[2], CultureInfo.InvariantCulture, out var h)
+            ? new SizeF(w, h)
+            : new SizeF(float.MaxValue, float.MaxValue);
+    }
 
     public long Frame() => long.Parse(Command("frame")["frame ".Length..], CultureInfo.InvariantCulture);
 

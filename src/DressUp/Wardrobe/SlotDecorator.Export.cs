@@ -49,6 +49,7 @@ public sealed partial class SlotDecorator
     /// </summary>
     public void ExportCharacterToGallery()
     {
+        ShowOutfitNow();
         if (!camera.IsAlive() || CharacterCutout.Frame(CharacterSprites(), CutoutScale / camera!.UnitsPerPixel) is not { } list)
         {
             Logger.Warning("[Cutout] the character has nothing to draw; no picture was made");

@@ -75,7 +75,7 @@ public sealed partial class SlotDecorator
 
         if (displayedItemsForTemplates.TryGetValue(itemTemplate, out var shown) && shown.IsAlive())
         {
-            Runtime.Destroy(shown.Node);
+            RetireDisplayedCopy(shown.Node);
             displayedItemsForTemplates[itemTemplate] = null;
         }
     }
@@ -199,7 +199,7 @@ public sealed partial class SlotDecorator
         {
             if (shown.IsAlive())
             {
-                Runtime.Destroy(shown.Node);
+                RetireDisplayedCopy(shown.Node);
                 displayedItemsForTemplates[template] = null;
             }
         }
@@ -280,6 +280,7 @@ public sealed partial class SlotDecorator
 
         Logger.Info("[OnAwake] ResetEverything() 호출");
         ResetEverything();
+        BeginShowingChangesWhenReady();
 
         Logger.Info("[OnAwake] SlotDecorator 초기화 완료");
     }
@@ -308,7 +309,7 @@ public sealed partial class SlotDecorator
     private void ShowDisplayedInstance(Item itemTemplate)
     {
         if (DisplayedInstanceOf(itemTemplate) is { } stale)
-            Runtime.Destroy(stale.Node);
+            RetireDisplayedCopy(stale.Node);
 
         itemTemplate.EnsureLayers();
         var template = itemTemplate.Node;
@@ -320,6 +321,7 @@ public sealed partial class SlotDecorator
         }
 
         displayedItemsForTemplates[itemTemplate] = copy.GetComponent<Item>();
+        ShowCopyWhenReady(copy);
     }
 
     // Node angles are kept as Euler degrees (yaw about y, pitch about x, roll about z); this reads them back off the

@@ -39,7 +39,8 @@ public sealed partial class SlotDecorator
 
     private IEnumerator<Wait?> MakeScreenshotToGalleryRoutine()
     {
-        // This frame is drawn without the UI; the picture is read from it at its end.
+        // This frame is drawn without the UI and with the outfit as it stands; the picture is read from it at its end.
+        ShowOutfitNow();
         HideCanvas();
         yield return Wait.EndOfFrame;
 

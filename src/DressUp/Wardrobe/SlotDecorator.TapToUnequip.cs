@@ -54,6 +54,8 @@ public sealed partial class SlotDecorator
 
     private void HandleOnTouchDownEvent(Vector3 tapPos)
     {
+        // The touch meets the outfit as it stands, not copies still on show while the new ones' art uploads.
+        ShowOutfitNow();
         var sprite = GetFrontmostSpriteAtTapPos(tapPos);
         var touched = Item.GetEquippableItemToWhichSpriteBelongs(sprite);
         if (touched is null)

@@ -25,6 +25,7 @@ public sealed class LocalAdNetwork : IAdNetwork
     private IAdNetworkListener? listener;
     private long timerOrder;
     private bool initialized;
+    private double fullScreenEndedAt = double.NegativeInfinity;
 
     public LocalAdNetwork(LocalAdOptions options, Func<double> clock, Func<bool> online)
     {
@@ -46,6 +47,9 @@ public sealed class LocalAdNetwork : IAdNetwork
     public FullScreenShow? Showing { get; private set; }
 
     public bool FullScreenAdUp => Showing is not null;
+
+    /// <summary>Seconds since the last full-screen ad left the screen: 0 while one is up, infinity before the first.</summary>
+    public double SecondsSinceFullScreenAd => Showing is not null ? 0.0 : Math.Max(0.0, Now - fullScreenEndedAt);
 
     /// <summary>Rows at the bottom of the window the game does not get: the banner strip while it shows.</summary>
     public int BottomInset => Banner is null ? 0 : Math.Min(Layout.BannerHeight, Layout.WindowHeight - 1);
@@ -208,6 +212,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         else
         {
             Showing = null;
+            fullScreenEndedAt = Now;
             listener?.Closed(show.Format, show.AdUnitId, show.Info);
         }
     }
@@ -217,6 +222,7 @@ public sealed class LocalAdNetwork : IAdNetwork
     private void EndRewarded(FullScreenShow show, bool earned)
     {
         Showing = null;
+        fullScreenEndedAt = Now;
         var reward = earned ? Options.Reward : LocalRewardTiming.Never;
         if (reward == LocalRewardTiming.BeforeClose)
             listener?.Rewarded(show.Format, show.AdUnitId, show.Info, Reward);

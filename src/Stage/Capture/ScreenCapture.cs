@@ -63,6 +63,9 @@ public sealed class ScreenCapture : IFrameSystem
     /// <summary>How long the last frame that read pictures spent reading them, on the frame loop.</summary>
     public TimeSpan LastReadTime { get; private set; }
 
+    /// <summary>Frames so far that read pictures (each sets <see cref="LastReadTime"/>).</summary>
+    public long ReadingFrames { get; private set; }
+
     /// <summary>Pictures read and still being encoded or written.</summary>
     public int Writing => writer.Pending;
 
@@ -144,6 +147,7 @@ public sealed class ScreenCapture : IFrameSystem
         finally
         {
             LastReadTime = Stopwatch.GetElapsedTime(started);
+            ReadingFrames++;
         }
     }
 

@@ -22,6 +22,12 @@ public sealed class LateTextureUploads : IFrameSystem
     /// <summary>Upload time a frame may spend on late textures, loading excluded (that happens on workers).</summary>
     public static readonly TimeSpan DefaultBudget = TimeSpan.FromMilliseconds(2);
 
+    /// <summary>
+    /// How far into a frame's work uploads of textures the game waits for (<see cref="UploadSoon"/>) should end: a frame
+    /// busy with a click's work leaves them to the next, and a quiet frame takes as many as fit.
+    /// </summary>
+    public static readonly TimeSpan DefaultUploadAheadUntil = TimeSpan.FromMilliseconds(10);
+
     /// <summary>About what the first screen shows: an outfit's art, the UI pictures and two pages of icons.</summary>
     public const long DefaultKeptBytes = 32L << 20;
 
@@ -35,6 +41,9 @@ public sealed class LateTextureUploads : IFrameSystem
     private readonly List<Entry> order = [];
     private readonly ConcurrentQueue<Entry> toLoad = new();
     private readonly ConcurrentQueue<Entry> toPreload = new();
+    private readonly ConcurrentQueue<Entry> toLoadAhead = new();
+    private readonly ConditionalWeakTable<Texture, Entry> aheadEntries = [];
+    private readonly List<Entry> ahead = [];
     private List<Entry> preloads = [];
     private readonly ConditionalWeakTable<Texture, Resident> residents = [];
     private readonly List<Resident> residentOrder = [];
@@ -47,6 +56,7 @@ public sealed class LateTextureUploads : IFrameSystem
     private long frame;
     private long frameStartedAt;
     private long spentTicks;
+    private double aheadTicksPerByte;
     private int loading;
     private bool visibleWaiting;
 
@@ -59,9 +69,11 @@ public sealed class LateTextureUploads : IFrameSystem
     /// <param name="startWork">Runs a pixel load off the frame (tests run it when they choose).</param>
     /// <param name="now">The clock the budget is measured on, in <see cref="Stopwatch"/> ticks.</param>
     /// <param name="maxLoading">Workers loading at once.</param>
-    public LateTextureUploads(TimeSpan budget, Action<Action> startWork, Func<long> now, int maxLoading = 3)
+    /// <param name="uploadAheadUntil">See <see cref="UploadAheadUntil"/>; by default <see cref="DefaultUploadAheadUntil"/>.</param>
+    public LateTextureUploads(TimeSpan budget, Action<Action> startWork, Func<long> now, int maxLoading = 3, TimeSpan? uploadAheadUntil = null)
     {
         Budget = budget;
+        UploadAheadUntil = uploadAheadUntil ?? DefaultUploadAheadUntil;
         this.startWork = startWork;
         this.now = now;
         this.maxLoading = Math.Max(1, maxLoading);
@@ -72,6 +84,13 @@ public sealed class LateTextureUploads : IFrameSystem
     public int Order => 300;
 
     public TimeSpan Budget { get; }
+
+    /// <summary>
+    /// Time from the frame's start (<see cref="RunFrame"/>) by which uploads of <see cref="UploadSoon"/>'s textures
+    /// should end: one that would end later at the rate measured so far waits for a later frame, unless it is the
+    /// frame's first (a picture too large for any frame still goes up, in a frame of its own); none starts past it.
+    /// </summary>
+    public TimeSpan UploadAheadUntil { get; }
 
     /// <summary>
     /// Set by a renderer that draws through the queue. Until then <see cref="Preload"/> does nothing: a run without a
@@ -291,6 +310,104 @@ public sealed class LateTextureUploads : IFrameSystem
         return toTakeOff;
     }
 
+    /// <summary>
+    /// Textures the game shows only once they are all on the GPU (a new outfit, which the world must show whole): their
+    /// pixels load on workers before any other, and the renderer uploads them after each frame it draws
+    /// (<see cref="UploadAhead"/>) until the frame has worked for <see cref="UploadAheadUntil"/>. <see cref="IsReadyToShow"/> tells
+    /// when one may be drawn without a load or an upload in the frame. Without a renderer drawing through the queue
+    /// nothing is queued, and every texture counts as ready.
+    /// </summary>
+    public void UploadSoon(IEnumerable<Texture> textures)
+    {
+        if (!Drawing)
+            return;
+        foreach (var texture in textures)
+        {
+            if (texture.BackendHandle is not null || (aheadEntries.TryGetValue(texture, out var known) && (known.Failed || ahead.Contains(known))))
+                continue;
+            var entry = new Entry(texture);
+            aheadEntries.AddOrUpdate(texture, entry);
+            ahead.Add(entry);
+            QueueAhead(entry, texture);
+        }
+
+        StartWorkers();
+    }
+
+    /// <summary>
+    /// True when the texture can be drawn without loading or uploading it in the frame: it is on the GPU, its pixels
+    /// could not be loaded (the renderer meets that fault as it would anyway), or nothing draws through the queue.
+    /// </summary>
+    public bool IsReadyToShow(Texture texture) =>
+        !Drawing || texture.BackendHandle is not null || (aheadEntries.TryGetValue(texture, out var entry) && entry.Failed);
+
+    /// <summary>Textures of <see cref="UploadSoon"/> not on the GPU yet.</summary>
+    public int WaitingToShow => ahead.Count;
+
+    /// <summary>
+    /// Called by the renderer after the frame's list is drawn: uploads <see cref="UploadSoon"/>'s textures whose pixels
+    /// are in memory, in the order asked, those that fit before <see cref="UploadAheadUntil"/>.
+    /// </summary>
+    /// <param name="upload">Puts a texture on the GPU, setting its <see cref="Texture.BackendHandle"/>.</param>
+    public void UploadAhead(Action<Texture> upload)
+    {
+        var until = frameStartedAt + (long)(UploadAheadUntil.TotalSeconds * Stopwatch.Frequency);
+        var uploadedNow = 0;
+        for (var i = 0; i < ahead.Count; i++)
+        {
+            var entry = ahead[i];
+            if (!entry.Texture.TryGetTarget(out var texture) || texture.BackendHandle is not null || entry.Failed)
+            {
+                ahead.RemoveAt(i--);
+                continue;
+            }
+
+            if (!entry.Loaded)
+                continue;
+
+            // Let go again meanwhile (the items panel expected other art): loaded once more, off the frame.
+            if (!texture.PixelsLoaded)
+            {
+                QueueAhead(entry, texture);
+                continue;
+            }
+
+            var startedAt = now();
+            if (startedAt >= until)
+                break;
+            var bytes = (long)texture.Width * texture.Height * 4;
+            if (uploadedNow > 0 && startedAt + (bytes * aheadTicksPerByte) > until)
+                continue;
+
+            upload(texture);
+            var took = now() - startedAt;
+            spentTicks += took;
+            uploadedNow++;
+
+            // The rate follows the machine: a loaded one uploads slower, and fewer pictures then fit in a frame.
+            var rate = (double)took / bytes;
+            aheadTicksPerByte = aheadTicksPerByte == 0 ? rate : (0.7 * aheadTicksPerByte) + (0.3 * rate);
+
+            // A texture the GPU refused is drawn blank, as it would be in the frame; nobody waits for it. One that went
+            // up counts as drawn now, so it is let go like any other should the change that wanted it be dropped.
+            entry.Failed = texture.BackendHandle is null;
+            if (!entry.Failed)
+                Drawn(texture);
+            ahead.RemoveAt(i--);
+        }
+
+        StartWorkers();
+    }
+
+    private void QueueAhead(Entry entry, Texture texture)
+    {
+        entry.Loaded = texture.PixelsLoaded;
+        if (entry.Loaded)
+            return;
+        entry.Started = true;
+        toLoadAhead.Enqueue(entry);
+    }
+
     private long BudgetTicks => (long)(Budget.TotalSeconds * Stopwatch.Frequency);
 
     private void QueueLoads(bool visible)
@@ -306,7 +423,7 @@ public sealed class LateTextureUploads : IFrameSystem
 
     private void StartWorkers()
     {
-        while ((!toLoad.IsEmpty || !toPreload.IsEmpty) && Volatile.Read(ref loading) < maxLoading)
+        while ((!toLoadAhead.IsEmpty || !toLoad.IsEmpty || !toPreload.IsEmpty) && Volatile.Read(ref loading) < maxLoading)
         {
             Interlocked.Increment(ref loading);
             startWork(LoadQueued);
@@ -318,7 +435,7 @@ public sealed class LateTextureUploads : IFrameSystem
     {
         try
         {
-            while (toLoad.TryDequeue(out var entry) || toPreload.TryDequeue(out entry))
+            while (toLoadAhead.TryDequeue(out var entry) || toLoad.TryDequeue(out entry) || toPreload.TryDequeue(out entry))
                 Load(entry);
         }
         finally

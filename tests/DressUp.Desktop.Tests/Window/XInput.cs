@@ -39,6 +39,18 @@ public sealed class XInput
         Thread.Sleep(50);
     }
 
+    /// <summary>
+    /// A left click whose press and release are sent back to back, as a touchpad's tap is: both reach the game in
+    /// the same frame.
+    /// </summary>
+    public void Tap(float x, float y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(100);
+        Xdotool("click", "1");
+        Thread.Sleep(50);
+    }
+
     /// <summary>Presses at one point, moves in steps to another (a frame or more per step), releases there.</summary>
     public void Drag(float x0, float y0, float x1, float y1, int steps = 12)
     {
@@ -83,6 +95,9 @@ public sealed class XInput
         Thread.Sleep(100);
         Xdotool("keyup", "--window", Window, key);
     }
+
+    /// <summary>A key pressed and let go back to back: both reach the game in the same frame.</summary>
+    public void KeyTap(string key) => Xdotool("key", "--window", Window, "--delay", "0", key);
 
     /// <summary>A key whose press may close the window: the release then goes to whatever has the focus.</summary>
     public void KeyThatMayQuit(string key)

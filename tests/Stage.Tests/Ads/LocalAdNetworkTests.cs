@@ -282,11 +282,60 @@ public sealed class LocalAdNetworkTests
         local.Game.Step();
         AssertNothing(local.Game.Runtime.Input);
 
+        // Once the moment just after the ad has passed, the game has its input back.
+        local.Game.Advance(AdInputGate.AfterAdSeconds);
         local.Input.PressKey(Key.Escape);
         local.Input.PressMouse();
         local.Game.Step();
         Assert.True(local.Game.Runtime.Input.GetKeyDown(Key.Escape));
         Assert.True(local.Game.Runtime.Input.GetMouseButtonDown(0));
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial, false, 0.1, false)]
+    [InlineData(AdFormat.Interstitial, false, 0.4, false)]
+    [InlineData(AdFormat.Rewarded, false, 0.2, false)]
+    [InlineData(AdFormat.Rewarded, true, 0.0, false)]
+    [InlineData(AdFormat.Rewarded, true, 0.3, false)]
+    [InlineData(AdFormat.Interstitial, false, 0.6, true)]
+    [InlineData(AdFormat.Rewarded, true, 0.6, true)]
+    public void A_tap_just_after_a_full_screen_ad_left_is_the_ads_with_its_release(AdFormat format, bool ranOut, double after, bool reachesGame)
+    {
+        // A second tap on the close button, or a tap as the rewarded ad ends by itself, would otherwise press and release
+        // whatever lies under the close button once the ad has gone: the quit button.
+        using var local = LocalFixture.Started(new LocalAdOptions());
+        var close = Centre(local.Network.Layout.CloseButton);
+        local.Input.MoveMouse(close);
+        if (format == AdFormat.Rewarded)
+            local.ReadyRewarded().Show();
+        else
+        {
+            var interstitial = local.Sdk.CreateInterstitial("i");
+            interstitial.Load();
+            local.Game.Advance(local.Network.Options.LatencySeconds + 0.05);
+            interstitial.Show();
+        }
+
+        Assert.True(local.Network.FullScreenAdUp);
+        if (ranOut)
+            local.Game.Advance(local.Network.Options.RewardedSeconds + 0.05);
+        else
+        {
+            local.Game.Advance(local.Network.Options.InterstitialCloseDelaySeconds + 0.1);
+            local.Input.PressMouse();
+            local.Game.Step();
+            local.Input.ReleaseMouse();
+            local.Game.Step();
+        }
+
+        Assert.False(local.Network.FullScreenAdUp);
+        local.Game.Advance(after);
+        local.Input.PressMouse();
+        local.Game.Step();
+        Assert.Equal(reachesGame, local.Game.Runtime.Input.GetMouseButtonDown(0));
+        local.Input.ReleaseMouse();
+        local.Game.Step();
+        Assert.Equal(reachesGame, local.Game.Runtime.Input.GetMouseButtonUp(0));
     }
 
     [Fact]

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Stage.Rendering;
+
+namespace Stage.Tests.Rendering;
+
+/// <summary>
+/// Textures the game shows only once they are all on the GPU (a new outfit): loaded on workers before any icon,
+/// uploaded after the frame is drawn until the frame has worked long enough, and ready to show only once uploaded.
+/// </summary>
+public sealed class TexturesShownTogetherTests
+{
+    private static readonly long Millisecond = Stopwatch.Frequency / 1000;
+
+    private readonly List<Action> work = [];
+    private readonly List<string> loaded = [];
+    private long clock;
+
+    [Fact]
+    public void Their_pixels_load_on_workers_before_the_icons_and_they_are_ready_only_once_uploaded()
+    {
+        var queue = Queue();
+        var icon = Lazy("icon");
+        queue.RunFrame();
+        Assert.False(queue.MayUploadNow(icon, visible: true));
+        queue.FrameDrawn();
+        var dress = Lazy("dress");
+        var hat = Lazy("hat");
+
+        queue.UploadSoon([dress, hat]);
+
+        Assert.Empty(loaded);
+        Assert.False(queue.IsReadyToShow(dress));
+        var early = new List<string>();
+        queue.UploadAhead(t => early.Add(t.Name));
+        Assert.Empty(early);
+
+        RunWork();
+        Assert.Equal(["dress", "hat", "icon"], loaded);
+        Assert.Equal(["dress", "hat"], Frame(queue));
+        Assert.True(queue.IsReadyToShow(dress));
+        Assert.True(queue.IsReadyToShow(hat));
+        Assert.Equal(0, queue.WaitingToShow);
+        Assert.False(dress.PixelsLoaded, "an uploaded texture with a source keeps only its alpha");
+    }
+
+    [Theory]
+    [InlineData(0.0, 3.0, new[] { 3, 2 })]     // 0-3, 3-6, 6-9 ms end by 10; a fourth would end at 12
+    [InlineData(0.0, 2.5, new[] { 4, 1 })]     // four end by 10 ms
+    [InlineData(7.5, 3.0, new[] { 1, 1, 1, 1, 1 })]   // a busy frame still takes its first one
+    [InlineData(10.0, 1.0, new[] { 0, 0, 0 })] // a frame already past the mark takes none
+    public void Uploads_take_what_ends_by_the_frames_mark_at_the_rate_measured(double workBeforeMs, double uploadMs, int[] perFrame)
+    {
+        var queue = Queue();
+        var outfit = Enumerable.Range(0, 5).Select(i => InMemory($"piece{i}")).ToArray();
+        queue.UploadSoon(outfit);
+
+        var uploads = new List<int>();
+        for (var frame = 0; frame < perFrame.Length; frame++)
+            uploads.Add(Frame(queue, workBeforeMs, uploadMs).Count);
+
+        Assert.Equal(perFrame, uploads);
+    }
+
+    [Fact]
+    public void A_picture_too_large_for_the_rest_of_a_frame_waits_while_smaller_ones_go_and_then_goes_first_in_a_frame_of_its_own()
+    {
+        var queue = Queue();
+        var small = InMemory("small");
+        queue.UploadSoon([small]);
+        Frame(queue, workBeforeMs: 1.0, uploadMs: 1.0);    // learns the rate: 1 ms for 64 bytes
+
+        var background = new Texture(8, 8, new byte[256], "background");   // four times the bytes: 4 ms
+        var pieces = Enumerable.Range(0, 3).Select(i => InMemory($"piece{i}")).ToArray();
+        queue.UploadSoon([pieces[0], background, pieces[1], pieces[2]]);
+
+        Assert.Equal(["piece0", "piece1", "piece2"], Frame(queue, workBeforeMs: 6.0, uploadMs: 1.0));
+        Assert.Equal(["background"], Frame(queue, workBeforeMs: 8.0, uploadMs: 4.0));
+        Assert.Equal(0, queue.WaitingToShow);
+    }
+
+    [Fact]
+    public void A_texture_that_cannot_be_loaded_is_not_waited_for_and_is_not_uploaded()
+    {
+        var queue = Queue();
+        var broken = new Texture(4, 4, () => throw new IOException("the art file is gone"), "broken");
+        var fine = Lazy("fine");
+
+        queue.UploadSoon([broken, fine]);
+        RunWork();
+
+        Assert.Equal(["fine"], Frame(queue));
+        Assert.True(queue.IsReadyToShow(broken));
+        Assert.Null(broken.BackendHandle);
+
+        // Asked for again later: still nobody waits for it.
+        queue.UploadSoon([broken]);
+        Assert.Empty(work);
+        Assert.True(queue.IsReadyToShow(broken));
+    }
+
+    [Fact]
+    public void Pixels_let_go_before_the_upload_are_loaded_again_off_the_frame()
+    {
+        var queue = Queue();
+        var shirt = Lazy("shirt");
+        queue.UploadSoon([shirt]);
+        RunWork();
+
+        // Another part of the game let the loaded pixels go (the items panel came to expect other art).
+        shirt.ReleasePixels();
+
+        Assert.Empty(Frame(queue));
+        Assert.False(shirt.PixelsLoaded, "the frame does not load pixels itself");
+        RunWork();
+        Assert.Equal(["shirt"], Frame(queue));
+        Assert.Equal(["shirt", "shirt"], loaded);
+    }
+
+    [Fact]
+    public void Without_a_renderer_drawing_through_the_queue_nothing_is_queued_and_every_texture_is_ready()
+    {
+        var queue = new LateTextureUploads(TimeSpan.FromMilliseconds(2), work.Add, () => clock);
+        var dress = Lazy("dress");
+
+        queue.UploadSoon([dress]);
+
+        Assert.Empty(work);
+        Assert.Equal(0, queue.WaitingToShow);
+        Assert.True(queue.IsReadyToShow(dress));
+    }
+
+    [Fact]
+    public void A_texture_asked_for_twice_or_already_on_the_gpu_is_queued_once_or_not_at_all()
+    {
+        var queue = Queue();
+        var onGpu = InMemory("on the GPU");
+        onGpu.BackendHandle = "uploaded";
+        var dress = Lazy("dress");
+
+        queue.UploadSoon([dress, onGpu, dress]);
+        queue.UploadSoon([dress]);
+
+        Assert.Equal(1, queue.WaitingToShow);
+        RunWork();
+        Assert.Equal(["dress"], loaded);
+        Assert.Equal(["dress"], Frame(queue));
+    }
+
+    private LateTextureUploads Queue() =>
+        new(TimeSpan.FromMilliseconds(2), work.Add, () => clock, uploadAheadUntil: TimeSpan.FromMilliseconds(10)) { Drawing = true };
+
+    /// <summary>
+    /// One frame as the renderer runs it with nothing late to draw: <paramref name="workBeforeMs"/> of work, then the
+    /// uploads ahead, each taking <paramref name="uploadMs"/> on the queue's clock.
+    /// </summary>
+    private List<string> Frame(LateTextureUploads queue, double workBeforeMs = 1.0, double uploadMs = 1.0)
+    {
+        queue.RunFrame();
+        clock += (long)(workBeforeMs * Millisecond);
+        queue.FrameDrawn();
+        var uploaded = new List<string>();
+        queue.UploadAhead(texture =>
+        {
+            _ = texture.Pixels;
+            texture.BackendHandle = "on the GPU";
+            texture.ReleasePixels();
+            clock += (long)(uploadMs * Millisecond);
+            uploaded.Add(texture.Name);
+        });
+        return uploaded;
+    }
+
+    private void RunWork()
+    {
+        var now = work.ToArray();
+        work.Clear();
+        foreach (var w in now)
+            w();
+    }
+
+    private static Texture InMemory(string name) => new(4, 4, new byte[64], name);
+
+    private Texture Lazy(string name) => new(4, 4, () =>
+    {
+        lock (loaded)
+            loaded.Add(name);
+        return new byte[64];
+    }, name);
+}
