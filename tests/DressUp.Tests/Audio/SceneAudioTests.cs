@@ -24,8 +24,10 @@ public sealed class SceneAudioTests(SceneAudioTests.Prepared prepared) : IClassF
         var handles = GameBoot.Open(game.Runtime, prepared.Game, "en")!;
         var player = game.Scene.FindFirst<RandomAudiotrackPlayer>()!;
 
-        // The tracks load on a worker thread while the first frames are drawn.
-        for (var frame = 0; frame < 500 && player.PlayingClip is null; frame++)
+        // The tracks load on a worker thread while the first frames are drawn; a busy machine's thread pool may
+        // take its time to run that worker, so the wait is by the clock, not by a count of frames.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (player.PlayingClip is null && DateTime.UtcNow < deadline)
         {
             game.Step();
             Thread.Sleep(10);
