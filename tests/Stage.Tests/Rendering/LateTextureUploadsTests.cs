@@ -8,14 +8,11 @@ namespace Stage.Tests.Rendering;
 /// Icons drawn late: loads run off the frame, visible ones first, uploads stay within a frame's budget, and what the
 /// frame no longer draws (or the game let go of) leaves the queue.
 /// </summary>
-public sealed class LateTextureUploadsTests
+public sealed class LateTextureUploadsTests : LateUploadsTestBase
 {
     private static readonly long Millisecond = Stopwatch.Frequency / 1000;
 
-    private readonly List<Action> work = [];
-    private readonly List<string> loaded = [];
     private readonly List<Texture> takenOff = [];
-    private long clock;
 
     [Theory]
     [InlineData(2.0, new[] { 2, 2, 1 })]
@@ -307,21 +304,4 @@ public sealed class LateTextureUploadsTests
 
         return uploaded;
     }
-
-    private void RunWork()
-    {
-        var now = work.ToArray();
-        work.Clear();
-        foreach (var w in now)
-            w();
-    }
-
-    private static Texture InMemory(string name) => new(4, 4, new byte[64], name);
-
-    private Texture Lazy(string name) => new(4, 4, () =>
-    {
-        lock (loaded)
-            loaded.Add(name);
-        return new byte[64];
-    }, name);
 }

@@ -7,13 +7,9 @@ namespace Stage.Tests.Rendering;
 /// Textures the game shows only once they are all on the GPU (a new outfit): loaded on workers before any icon,
 /// uploaded after the frame is drawn until the frame has worked long enough, and ready to show only once uploaded.
 /// </summary>
-public sealed class TexturesShownTogetherTests
+public sealed class TexturesShownTogetherTests : LateUploadsTestBase
 {
     private static readonly long Millisecond = Stopwatch.Frequency / 1000;
-
-    private readonly List<Action> work = [];
-    private readonly List<string> loaded = [];
-    private long clock;
 
     [Fact]
     public void Their_pixels_load_on_workers_before_the_icons_and_they_are_ready_only_once_uploaded()
@@ -169,21 +165,4 @@ public sealed class TexturesShownTogetherTests
         });
         return uploaded;
     }
-
-    private void RunWork()
-    {
-        var now = work.ToArray();
-        work.Clear();
-        foreach (var w in now)
-            w();
-    }
-
-    private static Texture InMemory(string name) => new(4, 4, new byte[64], name);
-
-    private Texture Lazy(string name) => new(4, 4, () =>
-    {
-        lock (loaded)
-            loaded.Add(name);
-        return new byte[64];
-    }, name);
 }
