@@ -75,6 +75,21 @@ public sealed class AdWindowTests
         Assert.True(Distance(inStrip, inPanel) > 30.0, $"The banner strip looks like the panel ({inStrip} against {inPanel}); see {frame.Path}");
     }
 
+    /// <summary>
+    /// Once the interstitial has loaded, opens the clothes and presses the mint T-shirt, whose equip the eager
+    /// configuration follows with the countdown and the ad; gives the input and where the exit button lies.
+    /// </summary>
+    private static (XInput Input, RectangleF Exit) PressForAnInterstitial(GameProcess game)
+    {
+        var input = StartPlaying(game);
+        WaitForOutput(game, "[AdManager] 전면 광고 로드 완료");
+        input.Click(game.Locate(ClothesTab));
+        game.WaitFrames(30);
+        var exit = game.Locate("BtnExit");
+        input.Click(game.Locate(MintButton));
+        return (input, exit);
+    }
+
     [SkippableFact]
     public void A_paced_interstitial_follows_its_countdown_swallows_the_exit_click_and_closes_with_the_outfit_unchanged()
     {
@@ -84,13 +99,7 @@ public sealed class AdWindowTests
         try
         {
             using var game = GameProcess.StartOver(dataDirectory, display, "--network", "online", "--ad-config", config);
-            var input = StartPlaying(game);
-            WaitForOutput(game, "[AdManager] 전면 광고 로드 완료");
-            input.Click(game.Locate(ClothesTab));
-            game.WaitFrames(30);
-            var exit = game.Locate("BtnExit");
-
-            input.Click(game.Locate(MintButton));
+            var (input, exit) = PressForAnInterstitial(game);
             game.WaitUntil(() => game.TryLocate("Dim") is not null, "no countdown overlay appeared after the item press");
             var countdown = game.Screenshot("ad-countdown");
             Assert.NotNull(game.TryLocate("Spinner"));
@@ -143,12 +152,7 @@ public sealed class AdWindowTests
         try
         {
             using var game = GameProcess.StartOver(dataDirectory, display, "--network", "online", "--ad-config", config);
-            var input = StartPlaying(game);
-            WaitForOutput(game, "[AdManager] 전면 광고 로드 완료");
-            input.Click(game.Locate(ClothesTab));
-            game.WaitFrames(30);
-            var exit = game.Locate("BtnExit");
-            input.Click(game.Locate(MintButton));
+            var (input, exit) = PressForAnInterstitial(game);
 
             RectangleF close = default;
             game.WaitUntil(() => game.TryAdClose(out close), "the interstitial's close button did not appear");
