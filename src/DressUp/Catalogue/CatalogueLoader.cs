@@ -43,6 +43,9 @@ public static partial class CatalogueLoader
         ArgumentNullException.ThrowIfNull(cache);
         var result = new PreparedCatalogue();
         var meter = new ProgressMeter(progress);
+        // Everything the preparation makes stays alive until the screen is built, so a collection in its middle
+        // only copies it: at thousands of items those copies were a third of a warm start.
+        using var pause = CollectionPause.Begin(CollectionBudget(contentDirectory));
         try
         {
             // The cache's index is read beside the catalogue file; the art jobs need both.
@@ -62,6 +65,26 @@ public static partial class CatalogueLoader
         return result;
     }
 
+    /// <summary>
+    /// What a warm start allocates while preparing, with room to spare: the art files' texts and the small tables
+    /// (a few tens of megabytes whatever the size), and some thirty bytes for each byte of the catalogue file. A start
+    /// that allocates more (a cold one, drawing the art) just collects as usual once the budget is spent.
+    /// </summary>
+    private static long CollectionBudget(string contentDirectory)
+    {
+        long fileBytes;
+        try
+        {
+            fileBytes = new FileInfo(Path.Combine(contentDirectory, Reader.FileName)).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            fileBytes = 0;
+        }
+
+        return Math.Clamp((32L << 20) + (fileBytes * 32), 32L << 20, 160L << 20);
+    }
+
     /// <summary>Loads the catalogue with a cache of its own in <paramref name="cacheDirectory"/>.</summary>
     public static PreparedCatalogue Prepare(string contentDirectory, string cacheDirectory, Logger log, IProgress<float>? progress = null, float artScale = DefaultArtScale) =>
         Prepare(contentDirectory, new RasterCache(cacheDirectory, log), progress, artScale);
@@ -79,7 +102,7 @@ public static partial class CatalogueLoader
 
         /// <summary>True for a part checked beside others: the art tables belong to the loader that made it and are only read.</summary>
         private readonly bool artShared;
-        private readonly Dictionary<string, RasterJob> jobs = new(StringComparer.Ordinal);
+        private readonly Dictionary<JobKey, RasterJob> jobs = [];
         private IReadOnlyDictionary<string, int>? layers;
         private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Width, float Height)> viewBoxes = new(StringComparer.Ordinal);
 
@@ -121,13 +144,13 @@ public static partial class CatalogueLoader
 
             var items = ReadItems(file);
             var groups = ReadGroupSources(file);
-            var sprites = Rasterise();
+            Rasterise();
 
             var byName = new Dictionary<string, PreparedItem>(StringComparer.Ordinal);
             var shadowed = new HashSet<PreparedItem>(ReferenceEqualityComparer.Instance);
             foreach (var item in items)
             {
-                var prepared = Finish(item, sprites);
+                var prepared = Finish(item);
                 if (prepared is null)
                     continue;
 
@@ -141,28 +164,24 @@ public static partial class CatalogueLoader
 
             ReadEssentialSlots(file);
             ReadDefaults(file, byName);
-            ReadPages(groups, byName, sprites);
+            ReadPages(groups, byName);
             WarnAboutUnreachableItems(shadowed);
             result.Styles = ColourVariants.Of(result.Items);
         }
 
-        private static PreparedItem? Finish(ItemSource item, Dictionary<string, Sprite> sprites)
+        private static PreparedItem? Finish(ItemSource item)
         {
             if (item.Slots.Length == 0)
                 return null;
 
-            var parts = new List<PreparedSprite>();
+            var parts = new List<PreparedSprite>(item.Sprites.Count);
             foreach (var s in item.Sprites)
             {
-                if (sprites.TryGetValue(s.Key, out var sprite))
+                if (s.Job.Drawn is { } sprite)
                     parts.Add(new PreparedSprite(s.Art, sprite, s.Offset, s.SortingOrder, s.Collider, s.Layer, s.Tokens));
             }
 
-            Sprite? icon = null;
-            if (item.IconKey is { } key)
-                sprites.TryGetValue(key, out icon);
-
-            return new PreparedItem(item.Name, item.Slots, item.DefaultLock, icon, item.IconColor, parts);
+            return new PreparedItem(item.Name, item.Slots, item.DefaultLock, item.IconJob?.Drawn, item.IconColor, parts);
         }
 
         private void Error(string? entry, string? field, string message) =>
@@ -172,9 +191,9 @@ public static partial class CatalogueLoader
             result.Problems.Add(new(ProblemLevel.Warning, FileLabel, entry, field, message));
     }
 
-    private sealed record ItemSource(string Name, string Entry, Slot[] Slots, bool DefaultLock, string? IconKey, Color IconColor, List<SpriteSource> Sprites);
+    private sealed record ItemSource(string Name, string Entry, Slot[] Slots, bool DefaultLock, RasterJob? IconJob, Color IconColor, List<SpriteSource> Sprites);
 
-    private sealed record SpriteSource(string Key, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer, IReadOnlyDictionary<string, string>? Tokens);
+    private sealed record SpriteSource(RasterJob Job, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer, IReadOnlyDictionary<string, string>? Tokens);
 
-    private sealed record GroupSource(int Index, Dictionary<string, string>? Names, string? IconKey, List<(string Entry, string Name, string? IconKey, CatalogueGroup Raw)> Groups);
+    private sealed record GroupSource(int Index, Dictionary<string, string>? Names, RasterJob? IconJob, List<(string Entry, string Name, RasterJob? IconJob, CatalogueGroup Raw)> Groups);
 }
