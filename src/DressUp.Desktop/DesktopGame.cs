@@ -76,7 +76,11 @@ public static class DesktopGame
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);
-            host.FramePresented += h => windowMemory.Note(h.State);
+            host.FramePresented += h =>
+            {
+                windowMemory.Note(h.State);
+                StartupCollections.Release();
+            };
             host.FrameFinished += (h, last) =>
             {
                 windowMemory.Note(h.State);

@@ -6,8 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Before any other thread starts, which changing the native environment needs.
+        // Before any other thread starts, which changing the native environment needs; and before the start allocates.
         Stage.Raylib.ComposeTable.LeaveOutOfWindow();
+        StartupCollections.Hold();
 
         DesktopOptions options;
         try
