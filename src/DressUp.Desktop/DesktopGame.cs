@@ -76,11 +76,7 @@ public static class DesktopGame
             host.Attach(runtime);
             host.QuitAfterFrames = options.Frames;
             WireCommandLineHooks(host, runtime, options, () => writeFailed = true);
-            host.FramePresented += h =>
-            {
-                windowMemory.Note(h.State);
-                StartupCollections.Release();
-            };
+            host.FramePresented += h => windowMemory.Note(h.State);
             host.FrameFinished += (h, last) =>
             {
                 windowMemory.Note(h.State);

@@ -6,9 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Before any other thread starts, which changing the native environment needs; and before the start allocates.
+        // Before any other thread starts, which changing the native environment needs.
         Stage.Raylib.ComposeTable.LeaveOutOfWindow();
-        StartupCollections.Hold();
 
         DesktopOptions options;
         try
