@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Start-up time and memory of the Release game against the size of its catalogue: 1x, 3x and 10x the shipped one
 (generated copies with distinct art, see scaled_catalogue.py), cold (empty art cache) and warm. Each start is timed
-from the process start to the log line of the dress-up screen loading the saved game ("catalogue ready"), and its
-peak resident memory read just then; the warm starts of all sizes (and of both builds, with --before) take turns, round
+from the process start to the log line of the dress-up screen loading the saved game ("catalogue ready") and, for
+the warm starts, to the first frame on screen (the game's --ready-file, written once that frame is presented: a
+native build builds the scene on a worker beside the window, so the two differ); its peak resident memory is read
+once both are seen; the warm starts of all sizes (and of both builds, with --before) take turns, round
 after round, so they share the machine's load. Run it under one display:
 
     xvfb-run -a -s "-screen 0 1280x1024x24" python3 tools/bench/startup_vs_size.py [--runs 5] [--before DIR]
@@ -27,26 +29,32 @@ SIZES = (1, 3, 10)
 
 
 def start_once(bin_dir, data, timeout, tries=3):
-    """Seconds from process start to "catalogue ready", and peak resident MB by then. A start whose window could not
+    """Seconds from process start to "catalogue ready", seconds to the first frame on screen, and peak resident MB by
+    the later of the two. A start whose window could not
     be opened (the display refused the connection, as a loaded machine's Xvfb now and then does) is tried again."""
     for _ in range(tries):
         result = try_start(bin_dir, data, timeout)
         if result is not None:
             return result
-    sys.exit(f"{bin_dir}: no 'catalogue ready' within {timeout} s in {tries} tries")
+    sys.exit(f"{bin_dir}: no 'catalogue ready' and first frame within {timeout} s in {tries} tries")
 
 
 def try_start(bin_dir, data, timeout):
     log = data / "DressUp.log"
     seen = log.stat().st_size if log.exists() else 0
+    shown_file = data / "first-frame"
+    shown_file.unlink(missing_ok=True)
     started = time.time()
     # The app host of an IL build and the executable of a native one have the same name.
-    game = subprocess.Popen([str(bin_dir / "DressUp.Desktop"), "--data-dir", str(data), "--frames", "100000"],
+    game = subprocess.Popen([str(bin_dir / "DressUp.Desktop"), "--data-dir", str(data), "--frames", "100000",
+                             "--ready-file", str(shown_file)],
                             stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-    ready, peak = None, None
+    ready, shown, peak = None, None, None
     try:
         while time.time() - started < timeout and game.poll() is None:
-            if log.exists():
+            if shown is None and shown_file.exists():
+                shown = time.time() - started
+            if ready is None and log.exists():
                 with open(log, "rb") as f:
                     f.seek(seen)
                     for line in f.read().decode("utf-8", "replace").splitlines():
@@ -54,7 +62,7 @@ def try_start(bin_dir, data, timeout):
                             stamp = datetime.datetime.strptime(line[:23], "%Y-%m-%d %H:%M:%S.%f")
                             ready = stamp.timestamp() - started
                             break
-            if ready is not None:
+            if ready is not None and shown is not None:
                 with open(f"/proc/{game.pid}/status") as s:
                     peak = next(int(l.split()[1]) // 1024 for l in s if l.startswith("VmHWM:"))
                 break
@@ -62,7 +70,7 @@ def try_start(bin_dir, data, timeout):
     finally:
         game.kill()
         game.wait()
-    return None if ready is None else (ready, peak)
+    return None if ready is None or shown is None else (ready, shown, peak)
 
 
 def main():
@@ -101,18 +109,22 @@ def main():
             for key, copy in copies.items():
                 results[key]["warm"].append(start_once(copy, results[key]["data"], 60))
 
-        print(f"{'build':8} {'size':>5} {'cold s':>7} {'cold peak MB':>13} {'warm s (median)':>16} {'warm peak MB':>13} {'warm / 1x':>10}")
+        print(f"{'build':8} {'size':>5} {'cold s':>7} {'cold peak MB':>13} {'warm ready s':>13} {'/ 1x':>5}"
+              f" {'warm frame s':>13} {'/ 1x':>5} {'warm peak MB':>13} {'/ 1x':>5}")
         for name in builds:
-            base = statistics.median(t for t, _ in results[name, 1]["warm"])
+            def medians(n):
+                warm = results[name, n]["warm"]
+                return [statistics.median(w[i] for w in warm) for i in range(3)]
+            base = medians(1)
             for n in SIZES:
-                r = results[name, n]
-                warm = statistics.median(t for t, _ in r["warm"])
-                peak = statistics.median(p for _, p in r["warm"])
-                print(f"{name:8} {str(n) + 'x':>5} {r['cold'][0]:7.2f} {r['cold'][1]:13} {warm:16.3f} {peak:13.0f} {warm / base:10.2f}")
+                cold = results[name, n]["cold"]
+                ready, shown, peak = medians(n)
+                print(f"{name:8} {str(n) + 'x':>5} {cold[0]:7.2f} {cold[2]:13} {ready:13.3f} {ready / base[0]:5.2f}"
+                      f" {shown:13.3f} {shown / base[1]:5.2f} {peak:13.0f} {peak / base[2]:5.2f}")
         print("load average (1, 5, 15 min) at the start: " + ", ".join(f"{x:.1f}" for x in load_before)
               + "; at the end: " + ", ".join(f"{x:.1f}" for x in os.getloadavg()))
-        print(f"({args.runs} warm starts per row, taken in turns; all warm times: "
-              + "; ".join(f"{k[0]} {k[1]}x " + " ".join(f"{t:.2f}" for t, _ in v["warm"]) for k, v in results.items()) + ")")
+        print(f"({args.runs} warm starts per row, taken in turns; all warm times, catalogue ready / first frame: "
+              + "; ".join(f"{k[0]} {k[1]}x " + " ".join(f"{r:.2f}/{f:.2f}" for r, f, _ in v["warm"]) for k, v in results.items()) + ")")
     finally:
         shutil.rmtree(work, ignore_errors=True)
 
