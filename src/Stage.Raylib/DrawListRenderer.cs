@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Drawing;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stage.Rendering;
 using RlColor = Raylib_cs.Color;
@@ -17,6 +18,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly List<GpuTexture> uploaded = [];
     private long drawCount;
+    private long frameStamp;
     private Action<Texture>? uploadAhead;
 
     /// <summary>Textures put on the GPU so far (first uploads and changed pixels), for the frame log.</summary>
@@ -57,7 +59,9 @@ public sealed class DrawListRenderer : IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var clip = -1;
         var defaultTexture = Rlgl.GetTextureIdDefault();
-        foreach (var q in list.Quads)
+        if (clear)
+            frameStamp++;
+        foreach (ref readonly var q in CollectionsMarshal.AsSpan(list.Quads))
         {
             if (q.Clip != clip)
             {
@@ -82,8 +86,8 @@ public sealed class DrawListRenderer : IDisposable
             else
             {
                 id = Upload(q.Texture);
-                if (clear)
-                    LateUploads?.Drawn(q.Texture);
+                if (clear && LateUploads is { } uploads)
+                    NoteDrawn(uploads, q.Texture);
             }
 
             DrawQuad(q, id, height);
@@ -147,6 +151,24 @@ public sealed class DrawListRenderer : IDisposable
             Rlgl.UnloadTexture(filtered);
             Rlgl.UnloadTexture(unfiltered);
         }
+    }
+
+    /// <summary>
+    /// Tells the late uploads a texture was drawn, once a frame: many quads share a texture, and the queue's lookup
+    /// costs more than the quad. A texture that cannot load its pixels again is never one it keeps track of.
+    /// </summary>
+    private void NoteDrawn(LateTextureUploads uploads, Texture texture)
+    {
+        if (!texture.CanLoadAgain)
+            return;
+        if (texture.BackendHandle is GpuTexture gpu && ReferenceEquals(gpu.Renderer, this))
+        {
+            if (gpu.NotedInFrame == frameStamp)
+                return;
+            gpu.NotedInFrame = frameStamp;
+        }
+
+        uploads.Drawn(texture);
     }
 
     private bool IsOnGpu(Texture texture) =>
