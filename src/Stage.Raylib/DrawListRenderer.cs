@@ -19,6 +19,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly List<GpuTexture> uploaded = [];
     private long drawCount;
     private long frameStamp;
+    private uint[] textureIds = [];
     private Action<Texture>? uploadAhead;
 
     /// <summary>Textures put on the GPU so far (first uploads and changed pixels), for the frame log.</summary>
@@ -56,41 +57,22 @@ public sealed class DrawListRenderer : IDisposable
         if (clear)
             Raylib_cs.Raylib.ClearBackground(Opaque(list.ClearColor));
 
+        var quads = CollectionsMarshal.AsSpan(list.Quads);
+        var ids = TextureIds(list, quads, clear);
+
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var clip = -1;
-        var defaultTexture = Rlgl.GetTextureIdDefault();
-        if (clear)
-            frameStamp++;
-        foreach (ref readonly var q in CollectionsMarshal.AsSpan(list.Quads))
+        for (var i = 0; i < quads.Length; i++)
         {
+            ref readonly var q = ref quads[i];
             if (q.Clip != clip)
             {
                 SetClip(list, q.Clip, bottomInset);
                 clip = q.Clip;
             }
 
-            if (clip >= 0 && IsEmpty(list.Clips[clip]))
-                continue;
-
-            uint id;
-            if (q.Texture is null)
-                id = defaultTexture;
-            else if (clear && q.Texture.MayDrawLate && LateUploads is { } queue && !IsOnGpu(q.Texture))
-            {
-                if (!queue.MayUploadNow(q.Texture, IsVisible(q, list, clip)))
-                    continue;
-                var startedAt = Stopwatch.GetTimestamp();
-                id = Upload(q.Texture);
-                queue.Uploaded(q.Texture, startedAt);
-            }
-            else
-            {
-                id = Upload(q.Texture);
-                if (clear && LateUploads is { } uploads)
-                    NoteDrawn(uploads, q.Texture);
-            }
-
-            DrawQuad(q, id, height);
+            if (ids[i] != 0)
+                DrawQuad(q, ids[i], height);
         }
 
         if (clear && LateUploads is { } late)
@@ -151,6 +133,48 @@ public sealed class DrawListRenderer : IDisposable
             Rlgl.UnloadTexture(filtered);
             Rlgl.UnloadTexture(unfiltered);
         }
+    }
+
+    /// <summary>
+    /// Every quad's texture id (0: the quad is left out), uploading what is not on the GPU yet. Done in a pass of its
+    /// own before any quad is drawn: the textures and their GPU handles are rarely still in the cache by the next
+    /// frame, and a loop with no native call in it lets the processor wait for many of them at once, where the draw
+    /// loop would wait for each in turn.
+    /// </summary>
+    private ReadOnlySpan<uint> TextureIds(DrawList list, ReadOnlySpan<DrawQuad> quads, bool clear)
+    {
+        if (textureIds.Length < quads.Length)
+            textureIds = new uint[Math.Max(quads.Length, textureIds.Length * 2)];
+        var ids = textureIds.AsSpan(0, quads.Length);
+        var defaultTexture = Rlgl.GetTextureIdDefault();
+        if (clear)
+            frameStamp++;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            ids[i] = 0;
+            if (q.Clip >= 0 && IsEmpty(list.Clips[q.Clip]))
+                continue;
+
+            if (q.Texture is null)
+                ids[i] = defaultTexture;
+            else if (clear && q.Texture.MayDrawLate && LateUploads is { } queue && !IsOnGpu(q.Texture))
+            {
+                if (!queue.MayUploadNow(q.Texture, IsVisible(q, list, q.Clip)))
+                    continue;
+                var startedAt = Stopwatch.GetTimestamp();
+                ids[i] = Upload(q.Texture);
+                queue.Uploaded(q.Texture, startedAt);
+            }
+            else
+            {
+                ids[i] = Upload(q.Texture);
+                if (clear && LateUploads is { } uploads)
+                    NoteDrawn(uploads, q.Texture);
+            }
+        }
+
+        return ids;
     }
 
     /// <summary>
