@@ -40,11 +40,24 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public int BottomInset { get; set; }
 
-    /// <summary>Draws the list into the current frame, which must have been begun with <c>BeginDrawing</c>.</summary>
+    /// <summary>
+    /// Draws the list into the current frame, which must have been begun with <c>BeginDrawing</c>. The quads may wait
+    /// in Raylib's batch, under the premultiplied blend, until <see cref="EndFrame"/> (a read-back flushes them first).
+    /// </summary>
     public void Draw(DrawList list) => Draw(list, clear: true, bottomInset: BottomInset);
 
     /// <summary>Draws a list over what the frame holds already (the ads over the game), covering the whole window.</summary>
     public void DrawOver(DrawList list) => Draw(list, clear: false, bottomInset: 0);
+
+    /// <summary>
+    /// Draws what waits in the batch and goes back to Raylib's own blend mode. Called once the frame's lists are all
+    /// drawn, so the ads' few quads share the game's last batch instead of a flush of their own.
+    /// </summary>
+    public static void EndFrame()
+    {
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+    }
 
     private void Draw(DrawList list, bool clear, int bottomInset)
     {
@@ -86,8 +99,6 @@ public sealed class DrawListRenderer : IDisposable
             SetClip(list, -1, bottomInset);
 
         DrawDebugLines(list, height);
-        Raylib_cs.Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
 
         if (++drawCount % SweepInterval == 0)
             FreeDroppedTextures();
