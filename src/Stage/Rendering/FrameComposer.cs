@@ -21,6 +21,7 @@ public sealed class FrameComposer : IFrameSystem
     private Scene? renderersScene;
     private int renderersRootsVersion;
     private int renderersVersion;
+    private int renderersTreeStamp;
 
     // The sky and sprites of the last list, with what they were made from: the UI change counter (which every node
     // placement, activity, renderer and camera property moves), the screen, the camera, the sky and the renderers.
@@ -129,9 +130,13 @@ public sealed class FrameComposer : IFrameSystem
     private List<SpriteRenderer> SceneRenderers(Scene scene)
     {
         var roots = scene.roots;
+        var treeStamp = Node.LastTreeStamp;
         var same = ReferenceEquals(scene, renderersScene) && scene.RootsVersion == renderersRootsVersion && roots.Count == rootStamps.Count;
+        if (same && treeStamp == renderersTreeStamp)
+            return renderers;
         for (var i = 0; same && i < roots.Count; i++)
             same = roots[i].TreeStamp == rootStamps[i];
+        renderersTreeStamp = treeStamp;
         if (same)
             return renderers;
 
