@@ -29,7 +29,29 @@ public sealed class FrameReadBack(DesktopHost host) : IFrameCapture, IFrameHolde
 
         Rlgl.DrawRenderBatchActive();
         int w = host.RenderWidth, h = host.RenderHeight;
-        var rows = GameRows(h);
+        return Copy(w, h, GameRows(h));
+    }
+
+    /// <summary>
+    /// One pixel copied aside and let go before the first frame: a software GL driver builds the copy's shader on its
+    /// first use, which would otherwise cost the first picture's frame tens of milliseconds.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!CanHold)
+            return;
+        try
+        {
+            Copy(1, 1, 1).Dispose();
+        }
+        catch (InvalidOperationException)
+        {
+            // The first picture's frame pays for it instead.
+        }
+    }
+
+    private HeldFrame Copy(int w, int h, int rows)
+    {
         var active = Rlgl.GetActiveFramebuffer();
         uint texture = 0, framebuffer = 0;
         try
