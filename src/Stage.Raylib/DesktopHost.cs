@@ -31,7 +31,6 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     private RaylibAudioBackend? audio;
     private bool frameBegun;
     private bool frameDrawn;
-    private FrameReadBack? readBackMade;
     private bool closeRequested;
     private bool disposed;
     private bool windowOpen;
@@ -94,7 +93,6 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             return;
         Input.Poll(new Stage.Input.InputState());
         Renderer.WarmUp();
-        ReadBack.WarmUp();
     }
 
     /// <summary>
@@ -272,8 +270,6 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
     /// <summary>Told of every frame's times once it is on screen (for a frame log); null costs nothing.</summary>
     public Action<FrameTiming>? FrameTimed { get; set; }
 
-    private FrameReadBack ReadBack => readBackMade ??= new FrameReadBack(this);
-
     /// <summary>True between the draw step and the present: the back buffer holds this frame's picture.</summary>
     public bool CanReadFrame => frameDrawn;
 
@@ -290,7 +286,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             Logger = logger,
             Audio = audio,
             Renderer = this,
-            Capture = ReadBack,
+            Capture = new FrameReadBack(this),
         };
     }
 

@@ -15,7 +15,6 @@ namespace Stage.Capture;
 public sealed class ScreenCapture : IFrameSystem
 {
     private readonly List<CaptureRequest> pending = [];
-    private readonly List<HeldPicture> held = [];
     private readonly Func<string> picturesFolder;
     private readonly Func<DrawList?> drawnFrame;
     private readonly PathReservations reservations = new();
@@ -132,13 +131,10 @@ public sealed class ScreenCapture : IFrameSystem
         return false;
     }
 
-    /// <summary>
-    /// Reads the frames set aside in earlier frames, then the finished frame for every picture asked for in this one
-    /// (set aside too where the source can), and hands them to the writer.
-    /// </summary>
+    /// <summary>Reads the finished frame for every picture asked for in it and hands them to the writer.</summary>
     public void RunFrame()
     {
-        if (pending.Count == 0 && held.Count == 0)
+        if (pending.Count == 0)
             return;
 
         var started = Stopwatch.GetTimestamp();
@@ -146,9 +142,7 @@ public sealed class ScreenCapture : IFrameSystem
         pending.Clear();
         try
         {
-            ReadHeld();
-            if (batch.Length > 0)
-                Read(batch);
+            Read(batch);
         }
         finally
         {
@@ -172,12 +166,12 @@ public sealed class ScreenCapture : IFrameSystem
             return;
         }
 
-        var frame = new ThisFrame();
+        RgbaImage? frame = null;
         foreach (var request in batch)
         {
             try
             {
-                writer.Start(request, Read(source, request, frame));
+                writer.Start(request, Read(source, request, ref frame));
             }
             catch (Exception e) when (e is InvalidOperationException or OutOfMemoryException or ArgumentException)
             {
@@ -186,25 +180,11 @@ public sealed class ScreenCapture : IFrameSystem
         }
     }
 
-    /// <summary>
-    /// Waits for the pictures being written, as an orderly quit must; false when some are still unwritten. On the frame
-    /// loop: a frame still set aside is read here first, as no later frame will.
-    /// </summary>
-    public bool WaitForWrites(TimeSpan timeout)
-    {
-        ReadHeld();
-        return writer.WaitAll(timeout);
-    }
+    /// <summary>Waits for the pictures being written, as an orderly quit must; false when some are still unwritten.</summary>
+    public bool WaitForWrites(TimeSpan timeout) => writer.WaitAll(timeout);
 
-    private void ReadHeld()
-    {
-        foreach (var frame in held)
-            frame.Read();
-        held.Clear();
-    }
-
-    /// <summary>What the worker turns into the picture: the frame read now or set aside, or its draw list drawn larger there.</summary>
-    private Func<RgbaImage> Read(IFrameCapture source, CaptureRequest request, ThisFrame frame)
+    /// <summary>What the worker turns into the picture: the frame read now, or its draw list drawn larger there.</summary>
+    private Func<RgbaImage> Read(IFrameCapture source, CaptureRequest request, ref RgbaImage? frame)
     {
         if (request.SuperSize > 1)
         {
@@ -217,61 +197,9 @@ public sealed class ScreenCapture : IFrameSystem
             logger.Warning($"[Capture] there is no draw list to draw {request.SuperSize} times larger; {request.Path} has the screen's size");
         }
 
-        // Several pictures of one frame share one read-back. A frame set aside is read on the next frame, when the
-        // copy is drawn; the worker waits for it there.
-        if (source is IFrameHolder { CanHold: true } holder)
-        {
-            if (frame.Held is null)
-            {
-                frame.Held = new HeldPicture(holder.Hold());
-                held.Add(frame.Held);
-            }
-
-            var later = frame.Held;
-            return request.Area is null ? later.Wait : () => Cropped(later.Wait(), request.Area);
-        }
-
-        var image = frame.Image ??= source.ReadFrame();
+        // Several pictures of one frame share one read-back.
+        var image = frame ??= source.ReadFrame();
         return request.Area is null ? () => image : () => Cropped(image, request.Area);
-    }
-
-    private sealed class ThisFrame
-    {
-        public RgbaImage? Image { get; set; }
-
-        public HeldPicture? Held { get; set; }
-    }
-
-    /// <summary>A frame set aside, read on the frame loop and waited for by the workers that make its pictures.</summary>
-    private sealed class HeldPicture(IHeldFrame frame)
-    {
-        // Far longer than a frame; a worker never waits for ever when no frame comes to read the copy.
-        private static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(30);
-
-        private readonly TaskCompletionSource<RgbaImage> image = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-        public void Read()
-        {
-            try
-            {
-                image.TrySetResult(frame.Read());
-            }
-            catch (Exception e)
-            {
-                image.TrySetException(e);
-            }
-            finally
-            {
-                frame.Dispose();
-            }
-        }
-
-        public RgbaImage Wait()
-        {
-            if (!image.Task.IsCompleted && !((IAsyncResult)image.Task).AsyncWaitHandle.WaitOne(ReadTimeout))
-                throw new TimeoutException($"the frame set aside was not read within {ReadTimeout.TotalSeconds:0} s");
-            return image.Task.GetAwaiter().GetResult();
-        }
     }
 
     /// <summary>The part of the image the area covers, its edges on whole pixels; the image itself when there is no area.</summary>
