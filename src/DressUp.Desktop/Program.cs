@@ -6,6 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before any other thread starts, which changing the native environment needs.
+        Stage.Raylib.ComposeTable.LeaveOutOfWindow();
+
         DesktopOptions options;
         try
         {
