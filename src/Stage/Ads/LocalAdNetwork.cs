@@ -118,7 +118,6 @@ public sealed class LocalAdNetwork : IAdNetwork
             }
 
             slot.Loaded = true;
-            LoadedChanges++;
             slot.LoadedAt = Now;
             slot.House = house;
             slot.Info = new AdInfo(format, adUnitId, NetworkName, house.Title);
@@ -126,19 +125,6 @@ public sealed class LocalAdNetwork : IAdNetwork
                 Banner = house;
             listener?.Loaded(format, adUnitId, slot.Info);
         });
-    }
-
-    /// <summary>Counts the ads loaded and shown so far: <see cref="LoadedFullScreen"/> is the same while it is.</summary>
-    public long LoadedChanges { get; private set; }
-
-    /// <summary>The full-screen ads loaded and not shown yet, with their format: what may come on screen next.</summary>
-    public IEnumerable<(AdFormat Format, HouseAd House)> LoadedFullScreen()
-    {
-        foreach (var ((format, _), slot) in slots)
-        {
-            if (format != AdFormat.Banner && slot.Loaded && slot.House is { } house)
-                yield return (format, house);
-        }
     }
 
     public bool IsReady(AdFormat format, string adUnitId)
@@ -170,7 +156,6 @@ public sealed class LocalAdNetwork : IAdNetwork
         if (Options.DisplayFail)
         {
             slot.Loaded = false;
-            LoadedChanges++;
             listener?.DisplayFailed(format, adUnitId, info, new AdError(AdError.DisplayRefused, "the ad could not be displayed"));
             return;
         }
@@ -180,7 +165,6 @@ public sealed class LocalAdNetwork : IAdNetwork
             return;
 
         slot.Loaded = false;
-        LoadedChanges++;
         Showing = new FullScreenShow(format, adUnitId, info, slot.House!, Now);
         if (format == AdFormat.Rewarded)
             listener?.Displayed(format, adUnitId, info);

@@ -6,17 +6,13 @@ namespace Stage.Ads;
 /// <summary>
 /// What the local network shows, as a draw list in window pixels (origin bottom-left): the banner strip, or a
 /// full-screen ad with its card, countdown and close button. The backend draws it over the finished game frame.
-/// Pictures are painted once per ad and window size and reused, so a frame only rebuilds a few quads. The card and the
-/// first countdown label of a loaded full-screen ad are painted on a worker before it is shown, so the frame that
-/// brings it on screen does not paint them.
+/// Pictures are painted once per ad and window size and reused, so a frame only rebuilds a few quads.
 /// </summary>
 public sealed class LocalAdOverlay(LocalAdNetwork network)
 {
     private static readonly Color Backdrop = new(0.08f, 0.07f, 0.12f, 1f);
 
     private readonly Dictionary<string, Texture> pictures = [];
-    private readonly Dictionary<string, Task<Texture>> paintedAhead = [];
-    private (long Loads, SizeF Card, float Scale)? paintedFor;
     private (HouseAd Ad, int Width, int Height, Texture Picture)? banner;
 
     public DrawList List { get; } = new();
@@ -36,8 +32,6 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
             return true;
         }
 
-        PaintAhead(layout);
-
         if (network.Banner is { } ad)
         {
             // The banner is on screen for minutes: its picture is kept without building a key every frame.
@@ -56,17 +50,17 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
     {
         list.AddRect(null, layout.Window, DrawList.FullUv, Backdrop);
         var card = layout.Card;
-        var picture = Picture(CardKey(show.House, card), () => HouseAdArt.Card(show.House, (int)card.Width, (int)card.Height));
+        var picture = Picture($"card:{show.House.Title}:{(int)card.Width}x{(int)card.Height}", () => HouseAdArt.Card(show.House, (int)card.Width, (int)card.Height));
         list.AddRect(picture, card, DrawList.FullUv, Color.White);
 
         var close = layout.CloseButton;
         var label = show.Format == AdFormat.Rewarded
-            ? RewardLabel(network.SecondsLeft)
-            : network.CloseButtonShown ? "" : CloseLabel(network.SecondsLeft);
+            ? $"Reward in {network.SecondsLeft} s"
+            : network.CloseButtonShown ? "" : $"Close in {network.SecondsLeft}";
         if (label.Length > 0)
         {
-            var size = PillSize(layout);
-            var pill = Picture(PillKey(label, size), () => HouseAdArt.Pill(label, size));
+            var size = 22f * layout.PixelScale;
+            var pill = Picture($"pill:{label}:{size}", () => HouseAdArt.Pill(label, size));
             var x = LocalAdLayout.MarginPoints * layout.PixelScale;
             list.AddRect(pill, new RectangleF(x, close.Top + ((close.Height - pill.Height) / 2f), pill.Width, pill.Height), DrawList.FullUv, Color.White);
         }
@@ -78,47 +72,6 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
         }
     }
 
-    private static string CardKey(HouseAd house, RectangleF card) => $"card:{house.Title}:{(int)card.Width}x{(int)card.Height}";
-
-    private static string PillKey(string label, float size) => $"pill:{label}:{size}";
-
-    private static float PillSize(LocalAdLayout layout) => 22f * layout.PixelScale;
-
-    private static string RewardLabel(int seconds) => $"Reward in {seconds} s";
-
-    private static string CloseLabel(int seconds) => $"Close in {seconds}";
-
-    /// <summary>Starts painting, on a worker, what each loaded full-screen ad shows in its first frame at this window size.</summary>
-    private void PaintAhead(LocalAdLayout layout)
-    {
-        var state = (network.LoadedChanges, layout.Card.Size, layout.PixelScale);
-        if (state == paintedFor)
-            return;
-        paintedFor = state;
-        foreach (var (format, house) in network.LoadedFullScreen())
-        {
-            var card = layout.Card;
-            var (w, h) = ((int)card.Width, (int)card.Height);
-            Ahead(CardKey(house, card), () => HouseAdArt.Card(house, w, h));
-            var seconds = (int)Math.Ceiling(Math.Max(0.0, format == AdFormat.Rewarded ? network.Options.RewardedSeconds : network.Options.InterstitialCloseDelaySeconds));
-            var label = format == AdFormat.Rewarded ? RewardLabel(seconds) : CloseLabel(seconds);
-            var size = PillSize(layout);
-            if (format == AdFormat.Rewarded || seconds > 0)
-                Ahead(PillKey(label, size), () => HouseAdArt.Pill(label, size));
-        }
-    }
-
-    private void Ahead(string key, Func<Texture> paint)
-    {
-        if (pictures.ContainsKey(key) || paintedAhead.ContainsKey(key))
-            return;
-
-        // A window resized often leaves paintings of sizes no longer shown; they are few and small, and go here.
-        if (paintedAhead.Count > 8)
-            paintedAhead.Clear();
-        paintedAhead[key] = Task.Run(paint);
-    }
-
     private Texture Picture(string key, Func<Texture> paint)
     {
         if (!pictures.TryGetValue(key, out var texture))
@@ -126,24 +79,9 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
             // Window sizes and countdown labels come and go; a small cache is plenty.
             if (pictures.Count > 64)
                 pictures.Clear();
-            pictures[key] = texture = FromAhead(key) ?? paint();
+            pictures[key] = texture = paint();
         }
 
         return texture;
-    }
-
-    // A painting still under way is waited for: it is further along than a new one would be. One that failed is painted again here.
-    private Texture? FromAhead(string key)
-    {
-        if (!paintedAhead.Remove(key, out var painting))
-            return null;
-        try
-        {
-            return painting.GetAwaiter().GetResult();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return null;
-        }
     }
 }

@@ -31,15 +31,10 @@ public sealed class AdImageTests(RealSceneBrowserTests.Prepared prepared) : ICla
         golden.AssertMatches("ad-notice", GoldenImage.Frame(ads.Game.Runtime));
     }
 
-    /// <param name="name">The golden.</param>
-    /// <param name="rewarded">The rewarded ad on screen; else the banner.</param>
-    /// <param name="paintedAhead">The overlay is on screen while the ad is loaded, first in a window of another size, so
-    /// the card is painted ahead twice; the one shown must be the one of the window it shows in.</param>
     [Theory]
-    [InlineData("ad-banner", false, false)]
-    [InlineData("ad-rewarded", true, false)]
-    [InlineData("ad-rewarded", true, true)]
-    public void The_house_ads_match_their_goldens(string name, bool rewarded, bool paintedAhead)
+    [InlineData("ad-banner", false)]
+    [InlineData("ad-rewarded", true)]
+    public void The_house_ads_match_their_goldens(string name, bool rewarded)
     {
         TestGame? game = null;
         var network = new LocalAdNetwork(new LocalAdOptions(), () => game!.Runtime.Clock.RealTimeSinceStart, () => true);
@@ -52,23 +47,13 @@ public sealed class AdImageTests(RealSceneBrowserTests.Prepared prepared) : ICla
             var ad = game.AdSdk.CreateRewarded("r");
             ad.Load();
             game.Advance(0.6);
-            LocalAdOverlay? overlay = null;
-            if (paintedAhead)
-            {
-                overlay = new LocalAdOverlay(network);
-                network.SetWindow(1080, 1920, 2f);
-                overlay.Compose();
-                network.SetWindow(540, 960, 1f);
-                overlay.Compose();
-            }
-
             if (rewarded)
             {
                 ad.Show();
                 game.Advance(2.5);
             }
 
-            overlay ??= new LocalAdOverlay(network);
+            var overlay = new LocalAdOverlay(network);
             Assert.True(overlay.Compose());
             golden.AssertMatches(name, Stage.Imaging.DrawListRasterizer.Draw(overlay.List));
         }
