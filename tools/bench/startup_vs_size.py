@@ -7,7 +7,9 @@ after round, so they share the machine's load. Run it under one display:
 
     xvfb-run -a -s "-screen 0 1280x1024x24" python3 tools/bench/startup_vs_size.py [--runs 5] [--before DIR]
 
---before DIR: another build folder (holding DressUp.Desktop.dll) measured alongside the current one.
+--bin DIR: the build measured (default: the Release build of the tree); --before DIR: another build folder measured
+alongside it. Either may be an IL build or a native one (`dotnet publish -p:PublishAot=true`): each is started by its
+executable, DressUp.Desktop.
 """
 import argparse
 import datetime
@@ -38,7 +40,8 @@ def try_start(bin_dir, data, timeout):
     log = data / "DressUp.log"
     seen = log.stat().st_size if log.exists() else 0
     started = time.time()
-    game = subprocess.Popen(["dotnet", str(bin_dir / "DressUp.Desktop.dll"), "--data-dir", str(data), "--frames", "100000"],
+    # The app host of an IL build and the executable of a native one have the same name.
+    game = subprocess.Popen([str(bin_dir / "DressUp.Desktop"), "--data-dir", str(data), "--frames", "100000"],
                             stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     ready, peak = None, None
     try:

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Stage;
 using Stage.Imaging;
 
@@ -13,64 +11,103 @@ public static partial class CatalogueLoader
 {
     private sealed record SvgFile(string FullPath, string Relative, string? Text, string? Failure);
 
-    private sealed class RasterJob(string key, SvgFile svg, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
+    private sealed class RasterJob(JobKey key)
     {
+        public JobKey Key { get; } = key;
+
         /// <summary>Pixels per SVG unit for item art; icons are sized to <see cref="IconPixels"/> instead.</summary>
-        public float Scale { get; } = scale;
+        public float Scale => Key.Scale;
 
-        public string Key { get; } = key;
+        public SvgFile Svg => Key.Svg;
 
-        public SvgFile Svg { get; } = svg;
+        public IReadOnlyDictionary<string, string>? Tokens => Key.Tokens;
 
-        public IReadOnlyDictionary<string, string>? Tokens { get; } = tokens;
-
-        public bool Icon { get; } = icon;
+        public bool Icon => Key.Icon;
 
         /// <summary>Every item, group or page field that uses this picture, so a failure is reported at each.</summary>
         public List<(string Entry, string Field)> Users { get; } = [];
 
-        /// <summary>One job per file, tokens and kind; every picture of the catalogue asks, so it is built in one buffer.</summary>
-        public static string KeyOf(string fullPath, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale)
+        /// <summary>The job of the same picture that a part checked beside others was merged into, if any.</summary>
+        public RasterJob? MergedInto { get; set; }
+
+        /// <summary>The picture once drawn or found in the cache; null when it could not be drawn.</summary>
+        public Sprite? Sprite { get; set; }
+
+        /// <summary>The sprite of this job, or of the job it was merged into.</summary>
+        public Sprite? Drawn => (MergedInto ?? this).Sprite;
+    }
+
+    /// <summary>
+    /// One job per file, tokens and kind. Every picture of the catalogue asks, so the key is the parts themselves,
+    /// compared in place, rather than a string built for each.
+    /// </summary>
+    private readonly struct JobKey(SvgFile svg, IReadOnlyDictionary<string, string>? tokens, bool icon, float scale) : IEquatable<JobKey>
+    {
+        public SvgFile Svg { get; } = svg;
+
+        /// <summary>Null for none: an empty set of tokens draws the same picture as none.</summary>
+        public IReadOnlyDictionary<string, string>? Tokens { get; } = tokens is { Count: > 0 } ? tokens : null;
+
+        public bool Icon { get; } = icon;
+
+        /// <summary>Unused for an icon, whose size comes from its own picture.</summary>
+        public float Scale { get; } = icon ? 0f : scale;
+
+        public bool Equals(JobKey other) =>
+            Icon == other.Icon && Scale.Equals(other.Scale)
+            && (ReferenceEquals(Svg, other.Svg) || string.Equals(Svg.FullPath, other.Svg.FullPath, StringComparison.Ordinal))
+            && SameTokens(Tokens, other.Tokens);
+
+        public override bool Equals(object? obj) => obj is JobKey other && Equals(other);
+
+        public override int GetHashCode()
         {
-            var key = new StringBuilder(fullPath.Length + 64);
-            if (icon)
-                key.Append("icon|");
-            else
-                key.Append(CultureInfo.InvariantCulture, $"art@{scale}|");
-            key.Append(fullPath).Append('|');
-            if (tokens is { Count: > 0 })
+            // The tokens are summed pair by pair: the same tokens in another order are the same picture.
+            var tokens = 0;
+            if (Tokens is Dictionary<string, string> dictionary)
             {
-                var names = new string[tokens.Count];
-                var n = 0;
-                foreach (var name in tokens.Keys)
-                    names[n++] = name;
-                Array.Sort(names, StringComparer.Ordinal);
-                for (var i = 0; i < names.Length; i++)
-                {
-                    if (i > 0)
-                        key.Append(';');
-                    key.Append(names[i]).Append('=').Append(tokens[names[i]]);
-                }
+                foreach (var (name, value) in dictionary)
+                    tokens += HashCode.Combine(StringComparer.Ordinal.GetHashCode(name), value is null ? 0 : StringComparer.Ordinal.GetHashCode(value));
+            }
+            else if (Tokens is not null)
+            {
+                foreach (var (name, value) in Tokens)
+                    tokens += HashCode.Combine(StringComparer.Ordinal.GetHashCode(name), value is null ? 0 : StringComparer.Ordinal.GetHashCode(value));
             }
 
-            return key.ToString();
+            return HashCode.Combine(StringComparer.Ordinal.GetHashCode(Svg.FullPath), tokens, Icon, Scale);
+        }
+
+        private static bool SameTokens(IReadOnlyDictionary<string, string>? a, IReadOnlyDictionary<string, string>? b)
+        {
+            if (ReferenceEquals(a, b))
+                return true;
+            if (a is null || b is null || a.Count != b.Count)
+                return false;
+            foreach (var (name, value) in a)
+            {
+                if (!b.TryGetValue(name, out var other) || !string.Equals(value, other, StringComparison.Ordinal))
+                    return false;
+            }
+
+            return true;
         }
     }
 
     private sealed partial class Loader
     {
         /// <summary>Queues the art for rasterising (once per file, tokens and kind); null when the file cannot be used.</summary>
-        private string? AddJob(string art, IReadOnlyDictionary<string, string>? tokens, bool icon, string entry, string field, float scale = 0f)
+        private RasterJob? AddJob(string art, IReadOnlyDictionary<string, string>? tokens, bool icon, string entry, string field, float scale = 0f)
         {
             var svg = ReadSvg(art, entry, field);
             if (svg is null)
                 return null;
 
-            var key = RasterJob.KeyOf(svg.FullPath, tokens, icon, scale);
+            var key = new JobKey(svg, tokens, icon, scale);
             if (!jobs.TryGetValue(key, out var job))
-                jobs[key] = job = new RasterJob(key, svg, tokens, icon, scale);
+                jobs[key] = job = new RasterJob(key);
             job.Users.Add((entry, field));
-            return key;
+            return job;
         }
 
         private SvgFile? ReadSvg(string relative, string entry, string field)
@@ -149,7 +186,7 @@ public static partial class CatalogueLoader
             }
         }
 
-        private Dictionary<string, Sprite> Rasterise()
+        private void Rasterise()
         {
             // Big layers first, so the last worker is not left alone with one. An array and a slot per job: thousands
             // of pictures over a warm cache take microseconds each, and a shared queue or map would have the workers
@@ -177,13 +214,11 @@ public static partial class CatalogueLoader
             cache.SaveIndex();
 
             // Reported in the order the jobs were first asked for, as the file names them.
-            var sprites = new Dictionary<string, Sprite>(list.Length, StringComparer.Ordinal);
             var failed = new Dictionary<RasterJob, string>(ReferenceEqualityComparer.Instance);
             for (var i = 0; i < list.Length; i++)
             {
-                if (drawn[i] is { } sprite)
-                    sprites[list[i].Key] = sprite;
-                else if (failures[i] is { } why)
+                list[i].Sprite = drawn[i];
+                if (drawn[i] is null && failures[i] is { } why)
                     failed[list[i]] = why;
             }
 
@@ -195,8 +230,6 @@ public static partial class CatalogueLoader
                         Error(entry, field, $"art file '{job.Svg.Relative}' cannot be drawn: {why}");
                 }
             }
-
-            return sprites;
         }
 
         private Sprite Rasterise(RasterJob job)

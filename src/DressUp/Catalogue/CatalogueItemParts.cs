@@ -120,7 +120,10 @@ public static partial class CatalogueLoader
             foreach (var (key, job) in part.jobs)
             {
                 if (jobs.TryGetValue(key, out var earlier))
+                {
                     earlier.Users.AddRange(job.Users);
+                    job.MergedInto = earlier;
+                }
                 else
                     jobs[key] = job;
             }

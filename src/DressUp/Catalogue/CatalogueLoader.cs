@@ -79,7 +79,7 @@ public static partial class CatalogueLoader
 
         /// <summary>True for a part checked beside others: the art tables belong to the loader that made it and are only read.</summary>
         private readonly bool artShared;
-        private readonly Dictionary<string, RasterJob> jobs = new(StringComparer.Ordinal);
+        private readonly Dictionary<JobKey, RasterJob> jobs = [];
         private IReadOnlyDictionary<string, int>? layers;
         private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (float Width, float Height)> viewBoxes = new(StringComparer.Ordinal);
 
@@ -121,13 +121,13 @@ public static partial class CatalogueLoader
 
             var items = ReadItems(file);
             var groups = ReadGroupSources(file);
-            var sprites = Rasterise();
+            Rasterise();
 
             var byName = new Dictionary<string, PreparedItem>(StringComparer.Ordinal);
             var shadowed = new HashSet<PreparedItem>(ReferenceEqualityComparer.Instance);
             foreach (var item in items)
             {
-                var prepared = Finish(item, sprites);
+                var prepared = Finish(item);
                 if (prepared is null)
                     continue;
 
@@ -141,28 +141,24 @@ public static partial class CatalogueLoader
 
             ReadEssentialSlots(file);
             ReadDefaults(file, byName);
-            ReadPages(groups, byName, sprites);
+            ReadPages(groups, byName);
             WarnAboutUnreachableItems(shadowed);
             result.Styles = ColourVariants.Of(result.Items);
         }
 
-        private static PreparedItem? Finish(ItemSource item, Dictionary<string, Sprite> sprites)
+        private static PreparedItem? Finish(ItemSource item)
         {
             if (item.Slots.Length == 0)
                 return null;
 
-            var parts = new List<PreparedSprite>();
+            var parts = new List<PreparedSprite>(item.Sprites.Count);
             foreach (var s in item.Sprites)
             {
-                if (sprites.TryGetValue(s.Key, out var sprite))
+                if (s.Job.Drawn is { } sprite)
                     parts.Add(new PreparedSprite(s.Art, sprite, s.Offset, s.SortingOrder, s.Collider, s.Layer, s.Tokens));
             }
 
-            Sprite? icon = null;
-            if (item.IconKey is { } key)
-                sprites.TryGetValue(key, out icon);
-
-            return new PreparedItem(item.Name, item.Slots, item.DefaultLock, icon, item.IconColor, parts);
+            return new PreparedItem(item.Name, item.Slots, item.DefaultLock, item.IconJob?.Drawn, item.IconColor, parts);
         }
 
         private void Error(string? entry, string? field, string message) =>
@@ -172,9 +168,9 @@ public static partial class CatalogueLoader
             result.Problems.Add(new(ProblemLevel.Warning, FileLabel, entry, field, message));
     }
 
-    private sealed record ItemSource(string Name, string Entry, Slot[] Slots, bool DefaultLock, string? IconKey, Color IconColor, List<SpriteSource> Sprites);
+    private sealed record ItemSource(string Name, string Entry, Slot[] Slots, bool DefaultLock, RasterJob? IconJob, Color IconColor, List<SpriteSource> Sprites);
 
-    private sealed record SpriteSource(string Key, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer, IReadOnlyDictionary<string, string>? Tokens);
+    private sealed record SpriteSource(RasterJob Job, string Art, Vector2 Offset, int SortingOrder, ColliderKind Collider, string? Layer, IReadOnlyDictionary<string, string>? Tokens);
 
-    private sealed record GroupSource(int Index, Dictionary<string, string>? Names, string? IconKey, List<(string Entry, string Name, string? IconKey, CatalogueGroup Raw)> Groups);
+    private sealed record GroupSource(int Index, Dictionary<string, string>? Names, RasterJob? IconJob, List<(string Entry, string Name, RasterJob? IconJob, CatalogueGroup Raw)> Groups);
 }

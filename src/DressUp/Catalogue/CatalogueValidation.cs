@@ -62,14 +62,14 @@ public static partial class CatalogueLoader
                         sprites.Add(sprite);
                 }
 
-                string? iconKey = null;
+                RasterJob? iconJob = null;
                 if (raw.Icon is not null)
                 {
                     if (CheckTokens(raw.IconTokens, entry, ""))
-                        iconKey = AddJob(raw.Icon, raw.IconTokens, icon: true, entry, "icon");
+                        iconJob = AddJob(raw.Icon, raw.IconTokens, icon: true, entry, "icon");
                 }
 
-                list.Add(new ItemSource(raw.Name, entry, slots.ToArray(), raw.DefaultLock, iconKey, color, sprites));
+                list.Add(new ItemSource(raw.Name, entry, slots.ToArray(), raw.DefaultLock, iconJob, color, sprites));
             }
         }
 
@@ -114,24 +114,26 @@ public static partial class CatalogueLoader
             // Art with a reported bad token is not drawn: a null value would fail the drawing of every picture.
             if (!CheckTokens(sprite.Tokens, entry, field))
                 return null;
-            var key = AddJob(art, sprite.Tokens, icon: false, entry, ArtField(field), scale);
-            return key is null ? null : new SpriteSource(key, art, offset, order, collider, sprite.Layer, sprite.Tokens);
+            var job = AddJob(art, sprite.Tokens, icon: false, entry, ArtField(field), scale);
+            return job is null ? null : new SpriteSource(job, art, offset, order, collider, sprite.Layer, sprite.Tokens);
         }
 
         /// <summary>Reports each token of <paramref name="owner"/> ("sprites[0]", or "" for the item's icon) that is no colour; false when there was one.</summary>
         private bool CheckTokens(Dictionary<string, string>? tokens, string entry, string owner)
         {
+            if (tokens is null)
+                return true;
+
             var ok = true;
-            foreach (var (name, value) in tokens ?? [])
+            foreach (var (name, value) in tokens)
             {
                 // Tokens are colours; a word the SVG reader does not know would silently draw black.
-                var field = owner.Length == 0 ? $"iconTokens.{name}" : $"{owner}.tokens.{name}";
-                if (value is null)
-                    Error(entry, field, "is null instead of a colour like #RGB or #RRGGBB");
-                else if (!IsTokenColour(value))
-                    Error(entry, field, $"'{value}' is not a colour like #RGB or #RRGGBB");
-                else
+                if (IsTokenColour(value))
                     continue;
+
+                // The field is named only for a problem: a large catalogue checks tens of thousands of good tokens.
+                var field = owner.Length == 0 ? $"iconTokens.{name}" : $"{owner}.tokens.{name}";
+                Error(entry, field, value is null ? "is null instead of a colour like #RGB or #RRGGBB" : $"'{value}' is not a colour like #RGB or #RRGGBB");
                 ok = false;
             }
 
@@ -181,7 +183,7 @@ public static partial class CatalogueLoader
                 if (page.Groups is null || page.Groups.Count == 0)
                     Warning(entry, "groups", "is missing or empty: the page shows no group");
 
-                var groups = new List<(string Entry, string Name, string? Icon, CatalogueGroup Raw)>();
+                var groups = new List<(string Entry, string Name, RasterJob? Icon, CatalogueGroup Raw)>();
                 for (var g = 0; g < (page.Groups?.Count ?? 0); g++)
                 {
                     var group = page.Groups![g];
@@ -192,7 +194,7 @@ public static partial class CatalogueLoader
                         continue;
                     }
 
-                    string? icon = null;
+                    RasterJob? icon = null;
                     if (group.Icon is null)
                         Error(groupEntry, "icon", "is missing: every group button shows an icon");
                     else
@@ -228,16 +230,14 @@ public static partial class CatalogueLoader
             }
         }
 
-        private void ReadPages(List<GroupSource> pages, Dictionary<string, PreparedItem> byName, Dictionary<string, Sprite> sprites)
+        private void ReadPages(List<GroupSource> pages, Dictionary<string, PreparedItem> byName)
         {
             foreach (var page in pages)
             {
                 var groups = new List<PreparedGroup>();
-                foreach (var (entry, name, iconKey, raw) in page.Groups)
+                foreach (var (entry, name, iconJob, raw) in page.Groups)
                 {
-                    Sprite? icon = null;
-                    if (iconKey is not null)
-                        sprites.TryGetValue(iconKey, out icon);
+                    var icon = iconJob?.Drawn;
 
                     Framing? framing = null;
                     if (raw.Camera is { } camera)
@@ -261,9 +261,7 @@ public static partial class CatalogueLoader
                     groups.Add(new PreparedGroup(name, icon, framing, members));
                 }
 
-                Sprite? pageIcon = null;
-                if (page.IconKey is not null)
-                    sprites.TryGetValue(page.IconKey, out pageIcon);
+                var pageIcon = page.IconJob?.Drawn;
                 var labels = page.Names is { Count: > 0 } n ? n : new Dictionary<string, string> { ["en"] = $"Page {page.Index + 1}" };
                 result.Pages.Add(new PreparedPage(labels, pageIcon, groups));
             }

@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Text;
 using Stage;
+using Vrell.SlotDecorator;
 
 namespace DressUp.Catalogue;
 
@@ -17,12 +16,12 @@ public static class ColourVariants
     public static IReadOnlyDictionary<PreparedItem, IReadOnlyList<PreparedItem>> Of(IEnumerable<PreparedItem> items)
     {
         ArgumentNullException.ThrowIfNull(items);
-        var byStyle = new Dictionary<string, List<PreparedItem>>(StringComparer.Ordinal);
+        var byStyle = new Dictionary<Style, List<PreparedItem>>();
         foreach (var item in items)
         {
             if (item.Sprites.Count == 0)
                 continue;
-            var key = StyleOf(item);
+            var key = new Style(item);
             if (!byStyle.TryGetValue(key, out var members))
                 byStyle[key] = members = [];
             members.Add(item);
@@ -61,22 +60,56 @@ public static class ColourVariants
         return Color.White;
     }
 
-    /// <summary>The slots as a set, then each layer's art, place, sorting order and hit area, in order.</summary>
-    private static string StyleOf(PreparedItem item)
+    /// <summary>
+    /// The slots as a set, then each layer's art, place, sorting order and hit area, in order. Every item of the
+    /// catalogue is described at each start, so the description is the item's own parts, compared in place.
+    /// </summary>
+    private sealed class Style : IEquatable<Style>
     {
-        // Every item of the catalogue is described at each start: one buffer, no intermediate strings.
-        var style = new StringBuilder(64 * (item.Sprites.Count + 1));
-        var slots = item.Slots.Distinct().ToArray();
-        Array.Sort(slots);
-        for (var i = 0; i < slots.Length; i++)
-            style.Append(i == 0 ? "" : ",").Append(slots[i]);
-        style.Append('|');
-        for (var i = 0; i < item.Sprites.Count; i++)
+        private readonly Slot[] slots;
+        private readonly IReadOnlyList<PreparedSprite> sprites;
+        private readonly int hash;
+
+        public Style(PreparedItem item)
         {
-            var s = item.Sprites[i];
-            style.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "" : ";")}{s.Art}@{s.Offset.X},{s.Offset.Y}/{s.SortingOrder}/{s.Collider}");
+            slots = item.Slots.Distinct().ToArray();
+            Array.Sort(slots);
+            sprites = item.Sprites;
+            var hash = new HashCode();
+            foreach (var slot in slots)
+                hash.Add(slot);
+            foreach (var sprite in sprites)
+            {
+                hash.Add(StringComparer.Ordinal.GetHashCode(sprite.Art));
+                hash.Add(BitConverter.SingleToInt32Bits(sprite.Offset.X));
+                hash.Add(BitConverter.SingleToInt32Bits(sprite.Offset.Y));
+                hash.Add(sprite.SortingOrder);
+                hash.Add(sprite.Collider);
+            }
+
+            this.hash = hash.ToHashCode();
         }
 
-        return style.ToString();
+        public bool Equals(Style? other)
+        {
+            if (other is null || other.hash != hash || !slots.AsSpan().SequenceEqual(other.slots) || other.sprites.Count != sprites.Count)
+                return false;
+            for (var i = 0; i < sprites.Count; i++)
+            {
+                PreparedSprite a = sprites[i], b = other.sprites[i];
+                // Places compared as written: the same number, bit for bit.
+                if (!string.Equals(a.Art, b.Art, StringComparison.Ordinal)
+                    || BitConverter.SingleToInt32Bits(a.Offset.X) != BitConverter.SingleToInt32Bits(b.Offset.X)
+                    || BitConverter.SingleToInt32Bits(a.Offset.Y) != BitConverter.SingleToInt32Bits(b.Offset.Y)
+                    || a.SortingOrder != b.SortingOrder || a.Collider != b.Collider)
+                    return false;
+            }
+
+            return true;
+        }
+
+        public override bool Equals(object? obj) => Equals(obj as Style);
+
+        public override int GetHashCode() => hash;
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.IO.Enumeration;
 using System.IO.Hashing;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -38,7 +39,7 @@ public sealed class RasterCache
     public const string IndexFileName = "index.bin";
 
     private readonly Logger log;
-    private readonly Lazy<ConcurrentDictionary<string, LazyCrop>> index;
+    private readonly Lazy<ConcurrentDictionary<UInt128, LazyCrop>> index;
     private volatile bool indexChanged;
 
     public RasterCache(string directory, Logger log)
@@ -98,13 +99,13 @@ public sealed class RasterCache
         ArgumentNullException.ThrowIfNull(svgText);
         // A warm start asks for every picture of the catalogue: the index is searched by key, and the entry's path is
         // only made for a picture that is drawn or read.
-        var key = Key(svgText, scale, tokens, cropped: true);
+        var key = KeyHash(svgText, scale, tokens, cropped: true);
         if (index.Value.TryGetValue(key, out var indexed))
             return indexed with { Source = () => LoadAgain(EntryPath(key), indexed, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
         var path = EntryPath(key);
         if (File.Exists(path) && TryReadHeader(path) is { } header)
         {
-            Remember(path, header);
+            Remember(key, header);
             return header with { Source = () => LoadAgain(path, header, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
         }
 
@@ -112,7 +113,7 @@ public sealed class RasterCache
         var crop = SvgRasterizer.RasterizeVisible(svgText, scale, tokens);
         TryWrite(path, crop);
         var made = new LazyCrop(crop.X0, crop.Y0, crop.FullWidth, crop.FullHeight, crop.Visible?.Width ?? 0, crop.Visible?.Height ?? 0, null, null);
-        Remember(path, made);
+        Remember(key, made);
         return made with { Source = () => LoadAgain(path, made, () => SvgRasterizer.RasterizeVisible(svgText, scale, tokens)) };
     }
 
@@ -120,20 +121,20 @@ public sealed class RasterCache
     public LazyCrop GetOrRasterizeLazy(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens)
     {
         ArgumentNullException.ThrowIfNull(svgText);
-        var key = Key(svgText, scale, tokens);
+        var key = KeyHash(svgText, scale, tokens);
         if (index.Value.TryGetValue(key, out var indexed))
             return indexed with { Source = () => LoadAgain(EntryPath(key), indexed, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
         var path = EntryPath(key);
         if (File.Exists(path) && TryReadHeader(path) is { X0: 0, Y0: 0 } header && header.Width == header.FullWidth && header.Height == header.FullHeight)
         {
-            Remember(path, header);
+            Remember(key, header);
             return header with { Source = () => LoadAgain(path, header, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
         }
 
         var image = SvgRasterizer.Rasterize(svgText, scale, tokens);
         TryWrite(path, new CroppedImage(image, 0, 0, image.Width, image.Height));
         var made = new LazyCrop(0, 0, image.Width, image.Height, image.Width, image.Height, null, null);
-        Remember(path, made);
+        Remember(key, made);
         return made with { Source = () => LoadAgain(path, made, () => Whole(SvgRasterizer.Rasterize(svgText, scale, tokens))) };
 
         static CroppedImage Whole(RgbaImage image) => new(image, 0, 0, image.Width, image.Height);
@@ -157,7 +158,7 @@ public sealed class RasterCache
         var at = IndexMagic.Length + 8;
         foreach (var (name, e) in entries)
         {
-            Convert.FromHexString(name).CopyTo(bytes, at);
+            BinaryPrimitives.WriteUInt128BigEndian(bytes.AsSpan(at), name);
             int[] values = [e.X0, e.Y0, e.FullWidth, e.FullHeight, e.Width, e.Height];
             for (var i = 0; i < values.Length; i++)
                 BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + KeyBytes + (i * 4)), values[i]);
@@ -180,15 +181,15 @@ public sealed class RasterCache
     private static ReadOnlySpan<byte> IndexMagic => "DUIDX"u8;
 
 
-    private void Remember(string path, LazyCrop header)
+    private void Remember(UInt128 key, LazyCrop header)
     {
-        index.Value[Path.GetFileNameWithoutExtension(path)] = header with { Pixels = null, Source = null };
+        index.Value[key] = header with { Pixels = null, Source = null };
         indexChanged = true;
     }
 
-    private ConcurrentDictionary<string, LazyCrop> ReadIndex()
+    private ConcurrentDictionary<UInt128, LazyCrop> ReadIndex()
     {
-        var map = new ConcurrentDictionary<string, LazyCrop>(StringComparer.Ordinal);
+        var map = new ConcurrentDictionary<UInt128, LazyCrop>();
         var path = Path.Combine(Directory, IndexFileName);
         if (!File.Exists(path))
             return map;
@@ -212,7 +213,7 @@ public sealed class RasterCache
                 int x0 = Int(header, 0), y0 = Int(header, 1), fullWidth = Int(header, 2), fullHeight = Int(header, 3), width = Int(header, 4), height = Int(header, 5);
                 if (fullWidth <= 0 || fullHeight <= 0 || width < 0 || height < 0 || x0 < 0 || y0 < 0 || x0 + width > fullWidth || y0 + height > fullHeight || (width == 0) != (height == 0))
                     throw new InvalidDataException($"entry {i} does not describe a part of a picture");
-                map[Convert.ToHexStringLower(entry[..KeyBytes])] = new LazyCrop(x0, y0, fullWidth, fullHeight, width, height, null, null);
+                map[BinaryPrimitives.ReadUInt128BigEndian(entry)] = new LazyCrop(x0, y0, fullWidth, fullHeight, width, height, null, null);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -276,9 +277,17 @@ public sealed class RasterCache
 
     /// <summary>The file an entry is kept in.</summary>
     public string PathFor(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false) =>
-        EntryPath(Key(svgText, scale, tokens, cropped));
+        EntryPath(KeyHash(svgText, scale, tokens, cropped));
 
-    private string EntryPath(string key) => Path.Combine(Directory, key + EntryExtension);
+    private string EntryPath(UInt128 key) => Path.Combine(Directory, HexOf(key) + EntryExtension);
+
+    /// <summary>A key as its entry is named: its bytes, most significant first, in lower-case hex.</summary>
+    private static string HexOf(UInt128 key)
+    {
+        Span<byte> bytes = stackalloc byte[KeyBytes];
+        BinaryPrimitives.WriteUInt128BigEndian(bytes, key);
+        return Convert.ToHexStringLower(bytes);
+    }
 
     /// <summary>An entry's bytes: the header, then the visible pixels as PNG (none when nothing shows).</summary>
     public static byte[] Encode(CroppedImage entry)
@@ -326,7 +335,11 @@ public sealed class RasterCache
 
     private static readonly string FormatVersionText = FormatVersion.ToString(CultureInfo.InvariantCulture);
 
-    internal static string Key(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false)
+    internal static string Key(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false) =>
+        HexOf(KeyHash(svgText, scale, tokens, cropped));
+
+    /// <summary>The key as a number: a warm start looks up every picture of the catalogue in the index by it, so no text is made for one.</summary>
+    private static UInt128 KeyHash(string svgText, float scale, IReadOnlyDictionary<string, string>? tokens, bool cropped = false)
     {
         // One buffer hashed in one call: a warm start computes a key for every picture of the catalogue, so the
         // buffer is borrowed and filled in place rather than grown from small arrays. A cache key, not a signature:
@@ -356,7 +369,7 @@ public sealed class RasterCache
             if (!scale.TryFormat(number, out var written, "R", CultureInfo.InvariantCulture))
                 throw new InvalidOperationException($"the scale {scale} does not format in 32 characters");
             bytes.Add(number[..written]);
-            return Convert.ToHexStringLower(XxHash128.Hash(bytes.Written));
+            return XxHash128.HashToUInt128(bytes.Written);
         }
         finally
         {
@@ -437,6 +450,19 @@ public sealed class RasterCache
         }
     }
 
+    /// <summary>Writers' temporary files start with a dot: hidden files are looked at too.</summary>
+    private static readonly EnumerationOptions LeftoverScan = new() { AttributesToSkip = 0 };
+
+    /// <summary>Judged by the name alone but for a writer's temporary file, whose age is read only then.</summary>
+    private static bool IsLeftover(ref FileSystemEntry entry, DateTime now)
+    {
+        var name = entry.FileName;
+        return name.EndsWith(".tmp", StringComparison.Ordinal)
+            ? now - entry.LastWriteTimeUtc.UtcDateTime > LeftoverAge
+            : name.EndsWith(".png", StringComparison.Ordinal)
+                || (name.EndsWith(EntryExtension, StringComparison.Ordinal) && name.Length != (KeyBytes * 2) + EntryExtension.Length);
+    }
+
     /// <summary>
     /// Removes the temporary files of writers killed before their rename, and the entries of earlier layouts (PNG
     /// files, entries named by longer keys, and the folder of cropped layers), which no key of this one can reach.
@@ -449,16 +475,14 @@ public sealed class RasterCache
         var now = DateTime.UtcNow;
         try
         {
-            foreach (var file in System.IO.Directory.EnumerateFiles(Directory))
+            // A warm cache holds thousands of entries and each start looks at all of them: the names are judged as
+            // the folder lists them, and only a leftover's path is made.
+            var leftovers = new FileSystemEnumerable<string>(Directory, static (ref entry) => entry.ToFullPath(), LeftoverScan)
             {
-                var name = Path.GetFileName(file);
-                var stale = name.EndsWith(".tmp", StringComparison.Ordinal)
-                    ? now - File.GetLastWriteTimeUtc(file) > LeftoverAge
-                    : name.EndsWith(".png", StringComparison.Ordinal)
-                        || (name.EndsWith(EntryExtension, StringComparison.Ordinal) && name.Length != (KeyBytes * 2) + EntryExtension.Length);
-                if (stale)
-                    File.Delete(file);
-            }
+                ShouldIncludePredicate = (ref entry) => !entry.IsDirectory && IsLeftover(ref entry, now),
+            };
+            foreach (var file in leftovers)
+                File.Delete(file);
 
             var oldCrops = Path.Combine(Directory, "crops");
             if (System.IO.Directory.Exists(oldCrops))

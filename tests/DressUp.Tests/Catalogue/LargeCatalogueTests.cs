@@ -72,6 +72,24 @@ public sealed class LargeCatalogueTests
     }
 
     [Fact]
+    public void A_picture_items_in_different_parts_share_is_drawn_once_and_every_one_of_them_shows_it()
+    {
+        // Three colours over all the hats, and one icon: each part of the list asks for the same few pictures.
+        using var folder = Large(i => Hat(i % 3).Replace($"Hat_{i % 3}\"", $"Hat_{i}\"", StringComparison.Ordinal));
+
+        var prepared = folder.Prepare();
+
+        Assert.Empty(prepared.Errors);
+        var hats = prepared.Items.Skip(3).ToList();
+        Assert.Equal(Extra, hats.Count);
+        Assert.Single(hats.Select(h => h.Icon).Distinct());
+        Assert.NotNull(hats[0].Icon);
+        for (var i = 0; i < hats.Count; i++)
+            Assert.Same(hats[i % 3].Sprites.Single().Sprite, hats[i].Sprites.Single().Sprite);
+        Assert.Equal(3, hats.Select(h => h.Sprites.Single().Sprite).Distinct().Count());
+    }
+
+    [Fact]
     public void A_name_used_early_and_again_late_warns_at_the_late_one_and_the_early_one_is_found()
     {
         using var folder = Large(i => i == 1200 ? Hat(3).Replace("#000003", "#123456", StringComparison.Ordinal) : Hat(i));
