@@ -77,6 +77,8 @@ public sealed class ControlChannel : IDisposable
                 return Music(runtime);
             case "switches":
                 return $"switches music {OnOff(Vrell.Audio.Settings.IsMusicOn)} sound {OnOff(Vrell.Audio.Settings.IsSoundOn)}";
+            case "memory":
+                return Memory(host);
             case "quit":
                 runtime.App.Quit();
                 return "quit";
@@ -93,6 +95,17 @@ public sealed class ControlChannel : IDisposable
             return "music none";
         var at = player.Node.GetComponent<Stage.Audio.AudioSource>()?.Time ?? 0f;
         return string.Create(CultureInfo.InvariantCulture, $"music {clip.Name} {at:0.00}");
+    }
+
+    /// <summary>
+    /// "memory": the managed heap after the last collection, what the runtime keeps committed for it and how much of that
+    /// is free, full collections so far, and the bytes of late textures on the GPU, all in KiB but the count.
+    /// </summary>
+    private static string Memory(DesktopHost host)
+    {
+        var info = GC.GetGCMemoryInfo();
+        var late = host.Renderer.LateUploads?.ResidentBytes ?? 0;
+        return string.Create(CultureInfo.InvariantCulture, $"memory heap {info.HeapSizeBytes >> 10} committed {info.TotalCommittedBytes >> 10} fragmented {info.FragmentedBytes >> 10} full {GC.CollectionCount(GC.MaxGeneration)} late-gpu {late >> 10}");
     }
 
     private static string OnOff(bool on) => on ? "on" : "off";

@@ -63,9 +63,13 @@ public sealed class PlayMemory
         return true;
     }
 
-    /// <summary>Watches the window's frames from now on and hands memory back in quiet ones.</summary>
+    /// <summary>
+    /// Watches the window's frames from now on and hands memory back in quiet ones; the C heap that start-up left behind
+    /// is trimmed at once.
+    /// </summary>
     public static void ReturnWhenQuiet(DesktopHost host, Runtime runtime, Logger logger)
     {
+        ThreadPool.UnsafeQueueUserWorkItem(static l => TrimNativeHeap(l), logger, preferLocal: false);
         var schedule = new PlayMemory(DefaultAllocatedBetween, DefaultQuiet);
         var mouse = runtime.Input.MousePosition;
         long? background = null;
@@ -110,5 +114,20 @@ public sealed class PlayMemory
     {
         var pauses = info.PauseDurations;
         logger.Info($"[Memory] background collection done: the game stopped {pauses[0].TotalMilliseconds:0.0} + {pauses[1].TotalMilliseconds:0.0} ms, resident now {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {info.HeapSizeBytes / (1024 * 1024)} MB");
+        ThreadPool.UnsafeQueueUserWorkItem(static l => TrimNativeHeap(l), logger, preferLocal: false);
+    }
+
+    /// <summary>
+    /// The textures taken off the GPU and the decodes of the pause leave free pages in the C library's heaps, which it
+    /// keeps; trimming walks them off the frame's thread.
+    /// </summary>
+    private static void TrimNativeHeap(Logger logger)
+    {
+        var resident = Environment.WorkingSet;
+        var started = Stopwatch.GetTimestamp();
+        if (!NativeHeap.Trim())
+            return;
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        logger.Info($"[Memory] C heap trimmed in {ms:0.0} ms: resident {resident / (1024 * 1024)} MB -> {Environment.WorkingSet / (1024 * 1024)} MB");
     }
 }

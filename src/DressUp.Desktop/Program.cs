@@ -35,6 +35,7 @@ public static class Program
             return ExitCodes.BadArguments;
         }
 
+        NativeHeap.MapLargeBlocksAlone(NativeHeap.LargeBlockBytes);
         return DesktopGame.Run(options);
     }
 }

@@ -385,7 +385,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
         if (last && !rt.HasQuit)
             rt.Shutdown();
 
-        Rlgl.DrawRenderBatchActive();
+        DrawListRenderer.EndFrame();
         LastFrameWork = sinceOpen.Elapsed - workStart;
         Present();
         var presented = sinceOpen.Elapsed;
@@ -612,6 +612,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer, IFrameCapture
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
 
+        DrawListRenderer.EndFrame();
         Raylib_cs.Raylib.EndDrawing();
         frameBegun = false;
         frameDrawn = false;

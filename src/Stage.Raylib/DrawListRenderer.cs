@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Drawing;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stage.Rendering;
 using RlColor = Raylib_cs.Color;
@@ -17,6 +18,8 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly List<GpuTexture> uploaded = [];
     private long drawCount;
+    private long frameStamp;
+    private uint[] textureIds = [];
     private Action<Texture>? uploadAhead;
 
     /// <summary>Textures put on the GPU so far (first uploads and changed pixels), for the frame log.</summary>
@@ -37,11 +40,24 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public int BottomInset { get; set; }
 
-    /// <summary>Draws the list into the current frame, which must have been begun with <c>BeginDrawing</c>.</summary>
+    /// <summary>
+    /// Draws the list into the current frame, which must have been begun with <c>BeginDrawing</c>. The quads may wait
+    /// in Raylib's batch, under the premultiplied blend, until <see cref="EndFrame"/> (a read-back flushes them first).
+    /// </summary>
     public void Draw(DrawList list) => Draw(list, clear: true, bottomInset: BottomInset);
 
     /// <summary>Draws a list over what the frame holds already (the ads over the game), covering the whole window.</summary>
     public void DrawOver(DrawList list) => Draw(list, clear: false, bottomInset: 0);
+
+    /// <summary>
+    /// Draws what waits in the batch and goes back to Raylib's own blend mode. Called once the frame's lists are all
+    /// drawn, so the ads' few quads share the game's last batch instead of a flush of their own.
+    /// </summary>
+    public static void EndFrame()
+    {
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+    }
 
     private void Draw(DrawList list, bool clear, int bottomInset)
     {
@@ -54,39 +70,22 @@ public sealed class DrawListRenderer : IDisposable
         if (clear)
             Raylib_cs.Raylib.ClearBackground(Opaque(list.ClearColor));
 
+        var quads = CollectionsMarshal.AsSpan(list.Quads);
+        var ids = TextureIds(list, quads, clear);
+
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var clip = -1;
-        var defaultTexture = Rlgl.GetTextureIdDefault();
-        foreach (var q in list.Quads)
+        for (var i = 0; i < quads.Length; i++)
         {
+            ref readonly var q = ref quads[i];
             if (q.Clip != clip)
             {
                 SetClip(list, q.Clip, bottomInset);
                 clip = q.Clip;
             }
 
-            if (clip >= 0 && IsEmpty(list.Clips[clip]))
-                continue;
-
-            uint id;
-            if (q.Texture is null)
-                id = defaultTexture;
-            else if (clear && q.Texture.MayDrawLate && LateUploads is { } queue && !IsOnGpu(q.Texture))
-            {
-                if (!queue.MayUploadNow(q.Texture, IsVisible(q, list, clip)))
-                    continue;
-                var startedAt = Stopwatch.GetTimestamp();
-                id = Upload(q.Texture);
-                queue.Uploaded(q.Texture, startedAt);
-            }
-            else
-            {
-                id = Upload(q.Texture);
-                if (clear)
-                    LateUploads?.Drawn(q.Texture);
-            }
-
-            DrawQuad(q, id, height);
+            if (ids[i] != 0)
+                DrawQuad(q, ids[i], height);
         }
 
         if (clear && LateUploads is { } late)
@@ -100,8 +99,6 @@ public sealed class DrawListRenderer : IDisposable
             SetClip(list, -1, bottomInset);
 
         DrawDebugLines(list, height);
-        Raylib_cs.Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
 
         if (++drawCount % SweepInterval == 0)
             FreeDroppedTextures();
@@ -147,6 +144,66 @@ public sealed class DrawListRenderer : IDisposable
             Rlgl.UnloadTexture(filtered);
             Rlgl.UnloadTexture(unfiltered);
         }
+    }
+
+    /// <summary>
+    /// Every quad's texture id (0: the quad is left out), uploading what is not on the GPU yet. Done in a pass of its
+    /// own before any quad is drawn: the textures and their GPU handles are rarely still in the cache by the next
+    /// frame, and a loop with no native call in it lets the processor wait for many of them at once, where the draw
+    /// loop would wait for each in turn.
+    /// </summary>
+    private ReadOnlySpan<uint> TextureIds(DrawList list, ReadOnlySpan<DrawQuad> quads, bool clear)
+    {
+        if (textureIds.Length < quads.Length)
+            textureIds = new uint[Math.Max(quads.Length, textureIds.Length * 2)];
+        var ids = textureIds.AsSpan(0, quads.Length);
+        var defaultTexture = Rlgl.GetTextureIdDefault();
+        if (clear)
+            frameStamp++;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            ids[i] = 0;
+            if (q.Clip >= 0 && IsEmpty(list.Clips[q.Clip]))
+                continue;
+
+            if (q.Texture is null)
+                ids[i] = defaultTexture;
+            else if (clear && q.Texture.MayDrawLate && LateUploads is { } queue && !IsOnGpu(q.Texture))
+            {
+                if (!queue.MayUploadNow(q.Texture, IsVisible(q, list, q.Clip)))
+                    continue;
+                var startedAt = Stopwatch.GetTimestamp();
+                ids[i] = Upload(q.Texture);
+                queue.Uploaded(q.Texture, startedAt);
+            }
+            else
+            {
+                ids[i] = Upload(q.Texture);
+                if (clear && LateUploads is { } uploads)
+                    NoteDrawn(uploads, q.Texture);
+            }
+        }
+
+        return ids;
+    }
+
+    /// <summary>
+    /// Tells the late uploads a texture was drawn, once a frame: many quads share a texture, and the queue's lookup
+    /// costs more than the quad. A texture that cannot load its pixels again is never one it keeps track of.
+    /// </summary>
+    private void NoteDrawn(LateTextureUploads uploads, Texture texture)
+    {
+        if (!texture.CanLoadAgain)
+            return;
+        if (texture.BackendHandle is GpuTexture gpu && ReferenceEquals(gpu.Renderer, this))
+        {
+            if (gpu.NotedInFrame == frameStamp)
+                return;
+            gpu.NotedInFrame = frameStamp;
+        }
+
+        uploads.Drawn(texture);
     }
 
     private bool IsOnGpu(Texture texture) =>

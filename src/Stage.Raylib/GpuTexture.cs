@@ -12,6 +12,9 @@ internal sealed class GpuTexture(DrawListRenderer renderer, Texture owner, uint 
 
     public bool Filter { get; set; } = owner.Filter;
 
+    /// <summary>The renderer's frame in which the late uploads last heard this texture was drawn.</summary>
+    public long NotedInFrame { get; set; }
+
     /// <summary>Weak, so a texture the game dropped can be found and freed on the GPU.</summary>
     public WeakReference<Texture> Owner { get; } = new(owner);
 }

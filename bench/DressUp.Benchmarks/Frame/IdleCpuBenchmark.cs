@@ -9,7 +9,7 @@ namespace DressUp.Benchmarks.Frame;
 /// channel's "focus lost"), then focused again ("focus back"), on the dress-up screen with nothing touched. Run under
 /// a display:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --idle-bench
-/// Options: --seconds N per phase (default 5), --rounds N (default 3), --exe PATH (a built DressUp.Desktop.dll or apphost).
+/// Options: --seconds N per phase (default 5), --rounds N (default 3), --exe PATH (a built game: its native executable, apphost or DLL).
 /// </summary>
 public static class IdleCpuBenchmark
 {

@@ -9,7 +9,7 @@ namespace DressUp.Benchmarks.Play;
 /// own frame log (--frame-log) says how long every frame took and what happened in it. Reports a histogram of frame
 /// times, the frames over the 16 ms budget and the worst ones with what they were. Run under a display, e.g.:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --play-bench --minutes 5
-/// Options: --minutes M (default 5; 0.5 for a quick run), --seed N, --exe PATH (a built DressUp.Desktop.dll or apphost),
+/// Options: --minutes M (default 5; 0.5 for a quick run), --seed N, --exe PATH (a built game: its native executable, apphost or DLL),
 /// --content DIR (another content folder, e.g. from tools/bench/scaled_catalogue.py), --keep (keep the data directory and the frame log),
 /// --report FILE (only describe a frame log written earlier).
 /// The art cache is filled by an unmeasured start first, so the run is a returning player's.

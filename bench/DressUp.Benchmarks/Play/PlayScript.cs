@@ -61,7 +61,25 @@ internal sealed class PlayScript(PlaySession game, Random random)
         PressItem("BtnItem#1");
     }
 
-    private void Picture() => Press("BtnScreenshot", "picture", TimeSpan.FromMilliseconds(1500));
+    // The popup that reports the picture shows it was taken; a press the game did not take is tried again, and a
+    // picture never taken is said so in the report instead of being counted.
+    private void Picture()
+    {
+        for (var attempt = 0; attempt < 3 && !game.HasExited; attempt++)
+        {
+            if (!Press("BtnScreenshot", "picture pressed", TimeSpan.FromMilliseconds(300)))
+                continue;
+            if (game.WaitUntil(() => game.Locate("PopupScreenshot") is not null, TimeSpan.FromSeconds(3)))
+            {
+                Count("picture");
+                Thread.Sleep(1000);
+                Press("BtnClose", "picture popup closed", TimeSpan.FromMilliseconds(300));
+                return;
+            }
+        }
+
+        Count("picture not taken");
+    }
 
     private void PressItem(string button)
     {

@@ -75,11 +75,12 @@ public static class MemoryBenchmark
             var game = new List<(double, double)>();
             var empty = new List<(double, double)>();
             var drawn = new List<(double, double)>();
+            Dictionary<string, long>? gameMap = null, emptyMap = null;
             for (var i = 0; i < runs; i++)
             {
-                var g = Sample(exe, ["--data-dir", data, "--frames", "100000"], data, settle, i);
-                var e = Sample(bare, ["--frames", "100000"], data, settle, i);
-                var d = Sample(bare, ["--frames", "100000", "--sizes", sizesFile], data, settle, i);
+                var g = Sample(exe, ["--data-dir", data, "--frames", "100000"], data, settle, i, out gameMap);
+                var e = Sample(bare, ["--frames", "100000"], data, settle, i, out emptyMap);
+                var d = Sample(bare, ["--frames", "100000", "--sizes", sizesFile], data, settle, i, out _);
                 if (g is null || e is null || d is null)
                 {
                     Console.Error.WriteLine("memory benchmark: a run did not reach its first frame");
@@ -96,6 +97,8 @@ public static class MemoryBenchmark
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  medians: game {M(game):0} MB (peak {StartupBenchmark.Median(game.Select(x => x.Item2).ToList()):0} MB), bare empty window {M(empty):0} MB, bare window with {sizes.Count} sprites {M(drawn):0} MB"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game / bare with sprites {M(game) / M(drawn):0.00}x, game / bare empty {M(game) / M(empty):0.00}x"));
+            if (emptyMap is not null && gameMap is not null)
+                MemoryMap.Print(emptyMap, gameMap, "bare empty", "game, last round");
             return 0;
         }
         finally
@@ -119,9 +122,10 @@ public static class MemoryBenchmark
         return catalogue.Items.SelectMany(i => i.Sprites).Select(s => (s.Sprite.Texture.Width, s.Sprite.Texture.Height)).Take(count).ToList();
     }
 
-    /// <summary>Starts a process, waits for its first frame and <paramref name="settle"/> seconds more, reads its memory and ends it.</summary>
-    private static (double Resident, double Peak)? Sample(string exe, string[] args, string data, double settle, int index)
+    /// <summary>Starts a process, waits for its first frame and <paramref name="settle"/> seconds more, reads its memory and where it lies, and ends it.</summary>
+    private static (double Resident, double Peak)? Sample(string exe, string[] args, string data, double settle, int index, out Dictionary<string, long>? map)
     {
+        map = null;
         var ready = Path.Combine(data, $"mem-ready-{index}");
         File.Delete(ready);
         using var process = BareWindowRuns.Launch(exe, [.. args, "--ready-file", ready]);
@@ -133,6 +137,7 @@ public static class MemoryBenchmark
         {
             Thread.Sleep(TimeSpan.FromSeconds(settle));
             memory = ProcessMemory.Read(process.Id);
+            map = MemoryMap.Read(process.Id);
         }
 
         if (!process.HasExited)

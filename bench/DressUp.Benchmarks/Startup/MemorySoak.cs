@@ -6,7 +6,7 @@ namespace DressUp.Benchmarks.Startup;
 /// <summary>
 /// Resident memory of the Release game over minutes of play: real clicks (xdotool) on page tabs, group buttons and
 /// item buttons, found through the control channel, about two a second, closing whatever popup or ad comes up; the
-/// resident memory is sampled every 5 s and its slope fitted over the run after the first 30 s. Run under a display:
+/// resident memory (with the game's own "memory" answer: managed heap, its committed and free parts, late textures on the GPU) is sampled every 5 s and its slope fitted over the run after the first 30 s. Run under a display:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --memory-soak
 /// Options: --minutes M (default 5), --exe PATH, --seed N. With SOAK_SHOTS=DIR set, each sample also saves the frame
 /// there (shot-N.png), to see what the clicks met.
@@ -98,11 +98,17 @@ public static class MemorySoak
         var nextSample = TimeSpan.Zero;
         var start = clock.Elapsed;
         var actions = 0;
+        Dictionary<string, long>? firstMap = null, settledMap = null, lastMap = null;
+        var heaps = new List<string>();
         while (clock.Elapsed - start < length && !game.HasExited)
         {
             if (clock.Elapsed - start >= nextSample && ProcessMemory.Read(game.Id) is { } memory)
             {
                 samples.Add(((clock.Elapsed - start).TotalSeconds, memory.Resident));
+                firstMap ??= MemoryMap.Read(game.Id);
+                if (samples[^1].Seconds >= 30)
+                    settledMap ??= MemoryMap.Read(game.Id);
+                heaps.Add(Ask(game, lines, "memory") ?? "memory (no answer)");
                 nextSample += TimeSpan.FromSeconds(5);
                 if (Environment.GetEnvironmentVariable("SOAK_SHOTS") is { } shots)
                     Ask(game, lines, $"screenshot {shots}/shot-{samples.Count}.png");
@@ -134,17 +140,22 @@ public static class MemorySoak
             return 1;
         }
 
+        lastMap = MemoryMap.Read(game.Id);
         game.StandardInput.WriteLine("quit");
         game.StandardInput.Flush();
         if (!game.WaitForExit(TimeSpan.FromSeconds(30)))
             game.Kill(entireProcessTree: true);
 
         var settled = samples.Where(s => s.Seconds >= 30).ToList();
-        foreach (var (s, mb) in samples.Where((_, i) => i % 6 == 0))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {s,5:0} s  {mb,6:0} MB"));
+        for (var i = 0; i < samples.Count; i += 6)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {samples[i].Seconds,5:0} s  {samples[i].Mb,6:0} MB  {heaps[i]}"));
         var slope = Slope(settled);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {actions} clicks; resident first {samples[0].Mb:0} MB, last {samples[^1].Mb:0} MB, max {samples.Max(s => s.Mb):0} MB"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  slope after the first 30 s: {slope * 60:0.00} MB per minute over {settled.Count} samples"));
+        if (firstMap is not null && lastMap is not null)
+            MemoryMap.Print(firstMap, lastMap, "first sample", "end");
+        if (settledMap is not null && lastMap is not null)
+            MemoryMap.Print(settledMap, lastMap, "30 s", "end");
         ReportHandBacks(Path.Combine(data, "DressUp.log"), frameLog);
         return 0;
     }

@@ -9,7 +9,7 @@ namespace DressUp.Benchmarks.Startup;
 /// a saved outfit to restore, over one data directory. A window does not survive BenchmarkDotNet's process model, so
 /// this runs the exe itself. Run under a display, e.g.:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DressUp.Benchmarks -- --startup-bench
-/// Options: --runs N (default 10), --exe PATH (a built DressUp.Desktop.dll or apphost instead of building one),
+/// Options: --runs N (default 10), --exe PATH (a built game: its native executable, apphost or DressUp.Desktop.dll, instead of the Release build),
 /// --vs PATH (a second build, e.g. the one before a change: the two take turns in every round, each over a data
 /// directory of its own, since their art caches may differ), --bare PATH (a built bench/BareWindow instead of
 /// building one), --timeline (when each log line of the median run arrived). Each game start is followed by a start
@@ -287,7 +287,10 @@ public static partial class StartupBenchmark
         return process;
     }
 
-    /// <summary>Builds the desktop game in Release (into DRESSUP_ARTIFACTS when set) and returns its DLL.</summary>
+    /// <summary>
+    /// Builds the desktop game in Release (into DRESSUP_ARTIFACTS when set) and returns what a player starts: the native
+    /// executable the build makes on Linux x64, else the apphost or DLL.
+    /// </summary>
     internal static string? BuildDesktop()
     {
         var project = FindFile(Path.Combine("src", "DressUp.Desktop", "DressUp.Desktop.csproj"));
@@ -297,7 +300,11 @@ public static partial class StartupBenchmark
             return null;
         }
 
-        return BuildProject(project);
+        var built = BuildProject(project);
+        if (built is null)
+            return null;
+        var native = Path.Combine(Path.GetDirectoryName(built)!, "native", "DressUp.Desktop");
+        return File.Exists(native) ? native : built;
     }
 
     /// <summary>Builds a project in Release and returns its apphost, or its DLL when there is none; null after printing why.</summary>

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Stage;
 
 namespace Vrell;
 
@@ -14,7 +16,8 @@ public sealed class CheckedClassInfo
 
     private static readonly ConcurrentDictionary<Type, Lazy<CheckedClassInfo>> Cache = new();
 
-    private CheckedClassInfo(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A checked component's base class is a component too, kept by Component's annotation.")]
+    private CheckedClassInfo([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type)
     {
         ClassType = type;
         ClassName = type.Name;
@@ -37,9 +40,7 @@ public sealed class CheckedClassInfo
         required.AddRange(Parent.RequiredKinds);
         RequiredKinds = required;
 
-        Fields = type.GetFields(DeclaredFields)
-            .Where(f => !f.IsLiteral)
-            .OrderBy(f => f.MetadataToken)
+        Fields = InDeclarationOrder(type.GetFields(DeclaredFields).Where(f => !f.IsLiteral).ToArray())
             .Select(CheckedFieldInfo.From)
             .ToArray();
 
@@ -54,6 +55,11 @@ public sealed class CheckedClassInfo
         VisibleInstanceFields = visible;
         ValidatedFields = validated;
     }
+
+    // The JIT's reflection lists instance fields before class-wide ones, and its metadata tokens give the declaration
+    // order; the native build has no tokens and lists fields as declared.
+    private static IEnumerable<FieldInfo> InDeclarationOrder(FieldInfo[] fields) =>
+        fields.All(f => f.HasMetadataToken()) ? fields.OrderBy(f => f.MetadataToken) : fields;
 
     public Type ClassType { get; }
 
@@ -79,16 +85,18 @@ public sealed class CheckedClassInfo
     internal IReadOnlyList<CheckedFieldInfo> ValidatedFields { get; }
 
     /// <summary>The descriptor of a <see cref="CheckedComponent"/> class, built on first use.</summary>
-    public static CheckedClassInfo For(Type type)
+    public static CheckedClassInfo For([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (type != typeof(CheckedComponent) && !type.IsSubclassOf(typeof(CheckedComponent)))
             throw new ArgumentException($"{type.Name} is not a checked component class.", nameof(type));
 
-        return Cache.GetOrAdd(type, static t => new Lazy<CheckedClassInfo>(() => new CheckedClassInfo(t))).Value;
+        if (!Cache.TryGetValue(type, out var info))
+            info = Cache.GetOrAdd(type, new Lazy<CheckedClassInfo>(() => new CheckedClassInfo(type)));
+        return info.Value;
     }
 
-    public static CheckedClassInfo For<T>()
+    public static CheckedClassInfo For<[DynamicallyAccessedMembers(ComponentMembers.Kept)] T>()
         where T : CheckedComponent => For(typeof(T));
 
     public override string ToString() => ClassName;

@@ -45,7 +45,7 @@ public abstract partial class CheckedComponent
                     continue;
 
                 var found = GetRequiredComponents(element);
-                var array = Array.CreateInstance(element, found.Count);
+                var array = Array.CreateInstanceFromArrayType(field.FieldType, found.Count);
                 for (var i = 0; i < found.Count; i++)
                     array.SetValue(found[i], i);
                 write(this, array);

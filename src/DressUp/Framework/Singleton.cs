@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stage;
 
 /// <summary>
@@ -6,7 +7,7 @@ using Stage;
 /// quits no instance is handed out any more. A subclass that overrides a hook calls the base hook.
 /// The instance and the quit flag belong to the current runtime, so two games in one process each have their own.
 /// </summary>
-public abstract class Singleton<T> : Behaviour
+public abstract class Singleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> : Behaviour
     where T : Behaviour
 {
     public static T? Instance

@@ -101,8 +101,11 @@ public sealed class KeyboardHelp : Behaviour
     private Node? Hovered(IReadOnlyList<Node> buttons, out string? name)
     {
         name = null;
-        foreach (var node in buttons)
+
+        // By index: a foreach over the interface would box the list's enumerator every frame.
+        for (var i = 0; i < buttons.Count; i++)
         {
+            var node = buttons[i];
             if (node.ActiveInHierarchy && node.GetComponent<Button>() is { IsHovered: true } && (name = NameOf(node)) is not null)
                 return node;
         }

@@ -47,7 +47,7 @@ public sealed partial class SlotDecorator
             return;
 
         var uploads = artUploads;
-        var ready = uploads is null || copiesToShow.TrueForAll(c => c.Art.TrueForAll(uploads.IsReadyToShow));
+        var ready = uploads is null || AllArtReady(uploads);
         if (ready || Runtime.App.RealTimeSinceStartup - waitingForArtSince >= MaxSecondsToWaitForArt)
         {
             ShowOutfitNow();
@@ -58,6 +58,9 @@ public sealed partial class SlotDecorator
         foreach (var (_, art) in copiesToShow)
             uploads!.UploadSoon(art);
     }
+
+    // A method of its own: the lambda's closure would otherwise be made at the top of every frame's late update.
+    private bool AllArtReady(LateTextureUploads uploads) => copiesToShow.TrueForAll(c => c.Art.TrueForAll(uploads.IsReadyToShow));
 
     // Only changes after the start-up wait for their art: the first frame shows the outfit the save file names.
     private bool ShowsChangesWhenReady => outfitBuilt && artUploads is { Drawing: true };

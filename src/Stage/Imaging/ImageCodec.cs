@@ -41,6 +41,12 @@ public static class ImageCodec
     public static RgbaImage Decode(byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
+        return Decode(encoded.AsSpan());
+    }
+
+    /// <summary>As <see cref="Decode(byte[])"/>, from bytes that may lie in a reused buffer: Skia takes its own copy.</summary>
+    public static RgbaImage Decode(ReadOnlySpan<byte> encoded)
+    {
         using var data = SKData.CreateCopy(encoded);
         using var codec = SKCodec.Create(data)
             ?? throw new InvalidDataException($"The {encoded.Length} bytes are not a PNG or JPEG image");

@@ -260,7 +260,7 @@ public sealed class RasterCache
         CroppedImage entry;
         try
         {
-            entry = Decode(File.ReadAllBytes(path));
+            entry = DecodeFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -317,12 +317,32 @@ public sealed class RasterCache
         if (width == 0 && height == 0 && bytes.Length == HeaderSize)
             return new CroppedImage(null, 0, 0, fullWidth, fullHeight);
 
-        var image = ImageCodec.Decode(bytes[HeaderSize..].ToArray());
+        var image = ImageCodec.Decode(bytes[HeaderSize..]);
         if (image.Width != width || image.Height != height)
             throw new InvalidDataException($"its pixels are {image.Width}x{image.Height}, its header says {width}x{height}");
         if (x0 < 0 || y0 < 0 || x0 + width > fullWidth || y0 + height > fullHeight)
             throw new InvalidDataException($"its visible part lies outside the {fullWidth}x{fullHeight} picture");
         return new CroppedImage(image, x0, y0, fullWidth, fullHeight);
+    }
+
+    /// <summary>
+    /// Reads and decodes an entry's file through a reused buffer: an entry runs to megabytes, and a fresh array for
+    /// each one read again over play would be garbage on the large-object heap at once.
+    /// </summary>
+    private static CroppedImage DecodeFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        var length = stream.Length <= Array.MaxLength ? (int)stream.Length : throw new InvalidDataException($"its {stream.Length} bytes are too many for an art cache entry");
+        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            stream.ReadExactly(buffer, 0, length);
+            return Decode(buffer.AsSpan(0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     private static int Int(ReadOnlySpan<byte> header, int at) => BinaryPrimitives.ReadInt32LittleEndian(header[(at * 4)..]);
@@ -419,7 +439,7 @@ public sealed class RasterCache
     {
         try
         {
-            var entry = Decode(File.ReadAllBytes(path));
+            var entry = DecodeFile(path);
             if (whole)
             {
                 var (viewWidth, viewHeight) = SvgRasterizer.ViewBoxSize(SvgRasterizer.SubstituteTokens(svgText, tokens));

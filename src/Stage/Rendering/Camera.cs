@@ -9,10 +9,12 @@ namespace Stage;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>Half the visible height in world units.</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    // Each change to what the view is made from is noted, so a frame can keep the world's quads while none changed.
 
-    public bool IsMain { get; set; }
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize { get; set => UI.UiChanges.Set(ref field, value); } = 5f;
+
+    public bool IsMain { get; set => UI.UiChanges.Set(ref field, value); }
 
     public Color BackgroundColor { get; set; } = new(0.93f, 0.9f, 0.96f, 1f);
 
@@ -29,13 +31,13 @@ public sealed class Camera : Component
     /// Where on the screen the camera draws, in pixels (origin bottom-left, y up); null: the whole screen. It may reach
     /// past the screen's edges, so a framing made for a taller view keeps its place when only part of it shows.
     /// </summary>
-    public RectangleF? Viewport { get; set; }
+    public RectangleF? Viewport { get; set => UI.UiChanges.Set(ref field, value); }
 
     /// <summary>
     /// The widest view in world units (0: no limit). A view that would be wider is drawn closer instead, so a backdrop
     /// of this width always reaches both sides.
     /// </summary>
-    public float MaxVisibleWidth { get; set; }
+    public float MaxVisibleWidth { get; set => UI.UiChanges.Set(ref field, value); }
 
     /// <summary>Half the height actually drawn: <see cref="OrthographicSize"/>, made smaller when the view would be wider than <see cref="MaxVisibleWidth"/>.</summary>
     public float DrawnOrthographicSize

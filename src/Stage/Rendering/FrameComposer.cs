@@ -20,6 +20,12 @@ public sealed class FrameComposer : IFrameSystem
     private readonly List<int> rootStamps = [];
     private Scene? renderersScene;
     private int renderersRootsVersion;
+    private int renderersVersion;
+    private int renderersTreeStamp;
+
+    // The sky and sprites of the last list, with what they were made from: the UI change counter (which every node
+    // placement, activity, renderer and camera property moves), the screen, the camera, the sky and the renderers.
+    private readonly KeptWorld world = new();
 
     /// <summary>The sky behind the world; its "_FrontTex" fills the screen.</summary>
     public Material? Sky { get; set; }
@@ -66,14 +72,25 @@ public sealed class FrameComposer : IFrameSystem
         var camera = MainCamera(runtime.Scene);
         list.ClearColor = camera?.BackgroundColor ?? Color.White;
 
-        if (Sky?.GetTexture("_FrontTex") is { } sky)
-            list.AddRect(sky, new RectangleF(0, 0, w, h), CoverUv(sky, w, h), Color.White);
+        var sky = Sky?.GetTexture("_FrontTex");
+        var stamp = UI.UiChanges.Stamp;
+        if (world.Kept && world.Stamp == stamp && world.Size == (w, h) && ReferenceEquals(world.Camera, camera) &&
+            ReferenceEquals(world.Sky, sky) && world.RenderersVersion == renderersVersion && !ShowColliders)
+        {
+            list.Quads.AddRange(world.Quads);
+        }
+        else
+        {
+            if (sky is not null)
+                list.AddRect(sky, new RectangleF(0, 0, w, h), CoverUv(sky, w, h), Color.White);
 
-        var hasSky = list.Quads.Count > 0;
-        if (camera is not null)
-            CollectSprites(runtime, camera, list);
-        if (!DropWhatIsHidden(list, w, h) && hasSky)
-            CropSky(list, w, h);
+            var hasSky = list.Quads.Count > 0;
+            if (camera is not null)
+                CollectSprites(runtime, camera, list);
+            if (!DropWhatIsHidden(list, w, h) && hasSky)
+                CropSky(list, w, h);
+            world.Keep(list, stamp, (w, h), camera, sky, renderersVersion, kept: !ShowColliders);
+        }
 
         foreach (var source in sources)
             source.Collect(runtime, list);
@@ -113,9 +130,13 @@ public sealed class FrameComposer : IFrameSystem
     private List<SpriteRenderer> SceneRenderers(Scene scene)
     {
         var roots = scene.roots;
+        var treeStamp = Node.LastTreeStamp;
         var same = ReferenceEquals(scene, renderersScene) && scene.RootsVersion == renderersRootsVersion && roots.Count == rootStamps.Count;
+        if (same && treeStamp == renderersTreeStamp)
+            return renderers;
         for (var i = 0; same && i < roots.Count; i++)
             same = roots[i].TreeStamp == rootStamps[i];
+        renderersTreeStamp = treeStamp;
         if (same)
             return renderers;
 
@@ -134,6 +155,7 @@ public sealed class FrameComposer : IFrameSystem
 
         renderersScene = scene;
         renderersRootsVersion = scene.RootsVersion;
+        renderersVersion++;
         rootStamps.Clear();
         foreach (var root in roots)
             rootStamps.Add(root.TreeStamp);
@@ -287,6 +309,24 @@ public sealed class FrameComposer : IFrameSystem
     {
         var s = mapping.ToScreen(world);
         return new Vector2(s.X, s.Y);
+    }
+
+    private sealed class KeptWorld
+    {
+        public readonly List<DrawQuad> Quads = [];
+        public bool Kept;
+        public long Stamp;
+        public (int W, int H) Size;
+        public Camera? Camera;
+        public Texture? Sky;
+        public int RenderersVersion;
+
+        public void Keep(DrawList list, long stamp, (int W, int H) size, Camera? camera, Texture? sky, int renderersVersion, bool kept)
+        {
+            Quads.Clear();
+            Quads.AddRange(list.Quads);
+            (Kept, Stamp, Size, Camera, Sky, RenderersVersion) = (kept, stamp, size, camera, sky, renderersVersion);
+        }
     }
 
     /// <summary>UVs that fill the screen with the texture, cropping the longer side, never stretching.</summary>

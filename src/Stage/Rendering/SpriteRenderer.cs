@@ -5,12 +5,13 @@ namespace Stage;
 /// <summary>Draws a sprite at its node; higher sorting orders are drawn in front, then later nodes in the hierarchy.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    // Each change is noted, so a frame can keep the world's quads while nothing they are made from changed.
+    public Sprite? Sprite { get; set => UI.UiChanges.Set(ref field, value); }
 
     /// <summary>Tint, multiplied with the sprite's pixels.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get; set => UI.UiChanges.Set(ref field, value); } = Color.White;
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set => UI.UiChanges.Set(ref field, value); }
 
     /// <summary>The sprite's four corners in world space: bottom-left, bottom-right, top-right, top-left.</summary>
     public (Vector3 BL, Vector3 BR, Vector3 TR, Vector3 TL) WorldCorners()

@@ -242,9 +242,11 @@ public sealed class Texture
         return true;
     }
 
+    // A mask lives as long as its texture is shown, the pixels it comes from only until their upload: kept apart from
+    // those (the pinned heap), the masks leave no live islands between freed pixels, so the freed space goes back.
     private static byte[] AlphaOf(byte[] rgba)
     {
-        var mask = new byte[rgba.Length / 4];
+        var mask = GC.AllocateUninitializedArray<byte>(rgba.Length / 4, pinned: true);
         for (var i = 0; i < mask.Length; i++)
             mask[i] = rgba[(i * 4) + 3];
         return mask;

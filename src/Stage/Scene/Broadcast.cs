@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
@@ -20,7 +21,7 @@ public static class Broadcast
             {
                 if (component.isDestroyed)
                     continue;
-                var method = Find(component.GetType(), operation);
+                var method = Find(component, operation);
                 if (method is null)
                     continue;
                 try
@@ -35,7 +36,10 @@ public static class Broadcast
         }
     }
 
-    private static MethodInfo? Find(Type type, string operation)
+    private static MethodInfo? Find(Component component, string operation) => Find(component.GetType(), operation);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class between a component's own and Component is a component, so Component's annotation keeps its methods.")]
+    private static MethodInfo? Find([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type, string operation)
     {
         lock (CacheGate)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Stage;
@@ -81,6 +82,9 @@ internal static class Cloner
         return copy;
     }
 
+    // A list field is copied with List<T>'s own constructor, kept here for every element type.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The type is a List<T>, whose constructors the dependency above keeps.")]
     private static void RemapFields(Component clone, CloneMap map)
     {
         foreach (var field in FieldsOf(clone.GetType()))
@@ -129,7 +133,8 @@ internal static class Cloner
         !element.IsPrimitive && !element.IsEnum && element != typeof(string) &&
         (!element.IsValueType || typeof(ICloneRemappable).IsAssignableFrom(element));
 
-    private static FieldInfo[] FieldsOf(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The walk stops at Component, and every class before it is a component, kept by Component's annotation.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type)
     {
         lock (CacheGate)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Stage;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Stage;
 /// <see cref="OnAppPause"/> and <see cref="OnAppQuit"/> as they happen; <see cref="OnRemoved"/> last.
 /// Components of templates (nodes outside the scene) get none of these calls.
 /// </summary>
+// Operations are found by name (broadcasts, press bindings, frame hooks) and fields are copied when a tree is cloned,
+// so every component class keeps its methods and fields in the native build.
+[DynamicallyAccessedMembers(ComponentMembers.Kept)]
 public abstract class Component : StageObject
 {
     internal Node? node;

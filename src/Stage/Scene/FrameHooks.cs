@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Stage;
@@ -19,10 +20,15 @@ internal static class FrameHooksOf
 {
     private static readonly ConcurrentDictionary<Type, FrameHooks> ByType = new();
 
-    public static FrameHooks Class(Type type) => ByType.GetOrAdd(type, static t =>
-        (Overrides(t, "OnUpdate") ? FrameHooks.Update : FrameHooks.None) | (Overrides(t, "OnLateUpdate") ? FrameHooks.LateUpdate : FrameHooks.None));
+    public static FrameHooks Class([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type)
+    {
+        if (ByType.TryGetValue(type, out var hooks))
+            return hooks;
+        hooks = (Overrides(type, "OnUpdate") ? FrameHooks.Update : FrameHooks.None) | (Overrides(type, "OnLateUpdate") ? FrameHooks.LateUpdate : FrameHooks.None);
+        return ByType.GetOrAdd(type, hooks);
+    }
 
-    private static bool Overrides(Type type, string hook)
+    private static bool Overrides([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type, string hook)
     {
         try
         {

@@ -251,6 +251,9 @@ public sealed class Node : StageObject
     /// </summary>
     internal int TreeStamp => treeStamp;
 
+    /// <summary>The last stamp given to any tree: while it stands still, no tree anywhere changed its shape.</summary>
+    internal static int LastTreeStamp => Volatile.Read(ref stamps);
+
     private static int stamps;
     private int treeStamp;
 

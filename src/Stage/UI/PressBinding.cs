@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Stage.UI;
@@ -48,7 +49,10 @@ public sealed class PressBinding : ICloneRemappable
 
         object? argument = NodeArgument is not null ? NodeArgument : Value;
         var argumentType = argument?.GetType();
-        var method = Methods.GetOrAdd((Target.GetType(), Operation, argumentType), static k => Find(k.Item1, k.Item2, k.Item3));
+        var targetType = Target.GetType();
+        var key = (targetType, Operation, argumentType);
+        if (!Methods.TryGetValue(key, out var method))
+            method = Methods.GetOrAdd(key, Find(targetType, Operation, argumentType));
         if (method is null)
         {
             var taking = argumentType is null ? "no argument" : $"a {argumentType.Name}";
@@ -66,7 +70,8 @@ public sealed class PressBinding : ICloneRemappable
         }
     }
 
-    private static MethodInfo? Find(Type type, string name, Type? argumentType)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class between a component's own and Component is a component, so Component's annotation keeps its methods.")]
+    private static MethodInfo? Find([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type, string name, Type? argumentType)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null; t = t.BaseType)

@@ -262,9 +262,16 @@ public sealed class GameProcess : IDisposable
         return (game.ExitCode, output.Result, error.Result);
     }
 
-    /// <summary>The built desktop game beside the tests, run with the same dotnet host that runs them.</summary>
+    /// <summary>
+    /// The built desktop game beside the tests: the native executable a Release build makes, as players start it, or
+    /// else the DLL, run with the same dotnet host that runs the tests.
+    /// </summary>
     internal static (string Host, string[] Prefix) Launcher()
     {
+        var native = Path.Combine(AppContext.BaseDirectory, "native", "DressUp.Desktop");
+        if (File.Exists(native))
+            return (native, []);
+
         var dll = Path.Combine(AppContext.BaseDirectory, "DressUp.Desktop.dll");
         if (!File.Exists(dll))
             throw new FileNotFoundException("The desktop game is not built beside the tests", dll);

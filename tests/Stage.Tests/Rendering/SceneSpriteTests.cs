@@ -130,4 +130,85 @@ public sealed class SceneSpriteTests
         var expected = clear switch { "red" => new Color(1f, 0f, 0f), "blue" => new Color(0f, 0f, 1f), _ => Color.White };
         Assert.Equal(expected, list.ClearColor);
     }
+
+    [Theory]
+    [InlineData("sprite swapped")]
+    [InlineData("tint changed")]
+    [InlineData("node moved")]
+    [InlineData("parent turned")]
+    [InlineData("parent scaled")]
+    [InlineData("camera moved")]
+    [InlineData("camera zoomed")]
+    [InlineData("camera viewport set")]
+    [InlineData("camera width capped")]
+    [InlineData("screen resized")]
+    [InlineData("sky swapped")]
+    [InlineData("sky removed")]
+    public void A_frame_after_a_still_one_draws_the_world_as_it_stands_now(string change)
+    {
+        using var game = new TestGame();
+        var camera = game.Add<Camera>(c => c.IsMain = true);
+        var group = new Node("Group");
+        game.Scene.Add(group);
+        var node = new Node("A");
+        node.SetParent(group);
+        var sprite = (SpriteRenderer)node.AddComponent(new SpriteRenderer { Sprite = new Sprite(Texture.SolidColor(4, 2, Color.White, "A")) });
+        var sky = new Material("Sky");
+        sky.SetTexture("_FrontTex", Texture.SolidColor(2, 2, Color.White, "Sky"));
+        var composer = FrameComposer.Of(game.Runtime);
+        composer.Sky = sky;
+
+        // Two still frames: the second may keep what the first worked out.
+        var before = new DrawList();
+        composer.Compose(game.Runtime, before);
+        composer.Compose(game.Runtime, before);
+
+        switch (change)
+        {
+            case "sprite swapped":
+                sprite.Sprite = new Sprite(Texture.SolidColor(2, 2, Color.White, "B"));
+                break;
+            case "tint changed":
+                sprite.Color = new Color(1f, 0f, 0f, 0.5f);
+                break;
+            case "node moved":
+                node.LocalPosition = new System.Numerics.Vector3(1f, 2f, 0f);
+                break;
+            case "parent turned":
+                group.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 30f);
+                break;
+            case "parent scaled":
+                group.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+                break;
+            case "camera moved":
+                camera.Node.LocalPosition = new System.Numerics.Vector3(0.5f, 0f, -10f);
+                break;
+            case "camera zoomed":
+                camera.OrthographicSize = 2f;
+                break;
+            case "camera viewport set":
+                camera.Viewport = new System.Drawing.RectangleF(0f, 100f, 1080f, 1000f);
+                break;
+            case "camera width capped":
+                camera.MaxVisibleWidth = 3f;
+                break;
+            case "screen resized":
+                game.App.ScreenWidth = 700;
+                break;
+            case "sky swapped":
+                sky.SetTexture("_FrontTex", Texture.SolidColor(3, 3, Color.White, "Sky2"));
+                break;
+            case "sky removed":
+                composer.Sky = null;
+                break;
+        }
+
+        var kept = new DrawList();
+        composer.Compose(game.Runtime, kept);
+        var fresh = new DrawList();
+        new FrameComposer(game.Runtime) { Sky = composer.Sky }.Compose(game.Runtime, fresh);
+
+        Assert.NotEqual(before.Quads, fresh.Quads);
+        Assert.Equal(fresh.Quads, kept.Quads);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Stage;
 
 namespace Kestrove;
@@ -6,7 +7,7 @@ namespace Kestrove;
 /// A script component found in the scene, or created on a node named after its class when there is none.
 /// The known instance belongs to the current runtime.
 /// </summary>
-public abstract class GeneratableSceneSingleton<T> : Behaviour
+public abstract class GeneratableSceneSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> : Behaviour
     where T : Behaviour
 {
     public static T? Instance
