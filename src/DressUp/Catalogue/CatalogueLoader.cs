@@ -43,9 +43,6 @@ public static partial class CatalogueLoader
         ArgumentNullException.ThrowIfNull(cache);
         var result = new PreparedCatalogue();
         var meter = new ProgressMeter(progress);
-        // Everything the preparation makes stays alive until the screen is built, so a collection in its middle
-        // only copies it. Opened and closed on this thread, around work that never leaves it unfinished.
-        using var pause = CollectionPause.Begin(CollectionBudget(contentDirectory));
         try
         {
             // The cache's index is read beside the catalogue file; the art jobs need both.
@@ -63,26 +60,6 @@ public static partial class CatalogueLoader
 
         meter.Finish();
         return result;
-    }
-
-    /// <summary>
-    /// What a warm start allocates while preparing, with room to spare: the art files' texts and the small tables
-    /// (a few tens of megabytes whatever the size), and some thirty bytes for each byte of the catalogue file. A start
-    /// that allocates more (a cold one, drawing the art) just collects as usual once the budget is spent.
-    /// </summary>
-    private static long CollectionBudget(string contentDirectory)
-    {
-        long fileBytes;
-        try
-        {
-            fileBytes = new FileInfo(Path.Combine(contentDirectory, Reader.FileName)).Length;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            fileBytes = 0;
-        }
-
-        return Math.Clamp((32L << 20) + (fileBytes * 32), 32L << 20, 160L << 20);
     }
 
     /// <summary>Loads the catalogue with a cache of its own in <paramref name="cacheDirectory"/>.</summary>
