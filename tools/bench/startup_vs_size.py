@@ -10,7 +10,8 @@ after round, so they share the machine's load. Run it under one display:
     xvfb-run -a -s "-screen 0 1280x1024x24" python3 tools/bench/startup_vs_size.py [--runs 5] [--before DIR]
 
 --bin DIR: the build measured (default: the Release build of the tree); --before DIR: another build folder measured
-alongside it. Either may be an IL build or a native one (`dotnet publish -p:PublishAot=true`): each is started by its
+alongside it; --starts N: only warm 10x starts instead, N of each build in turns, counting those that never showed
+both marks within 30 s (a start that hangs or dies) with what the log said last. Either may be an IL build or a native one (`dotnet publish -p:PublishAot=true`): each is started by its
 executable, DressUp.Desktop.
 """
 import argparse
@@ -73,10 +74,48 @@ def try_start(bin_dir, data, timeout):
     return None if ready is None or shown is None else (ready, shown, peak)
 
 
+def count_starts(builds, work, starts):
+    content = work / "content-10x"
+    subprocess.run([sys.executable, str(ROOT / "tools/bench/scaled_catalogue.py"), "10", str(content)], check=True, stdout=subprocess.DEVNULL)
+    runs = {}
+    for name, bin_dir in builds.items():
+        copy, data = work / f"bin-{name}", work / f"data-{name}"
+        shutil.copytree(bin_dir, copy, ignore=shutil.ignore_patterns("content"))
+        shutil.copytree(content, copy / "content")
+        data.mkdir()
+        start_once(copy, data, 180)
+        runs[name] = (copy, data, [], [])
+    load_before = os.getloadavg()
+    for _ in range(starts):
+        for name, (copy, data, done, failed) in runs.items():
+            log = data / "DressUp.log"
+            seen = log.stat().st_size if log.exists() else 0
+            began = time.time()
+            result = try_start(copy, data, 30)
+            if result is not None:
+                done.append(result)
+                continue
+            with open(log, "rb") as f:
+                f.seek(seen)
+                lines = f.read().decode("utf-8", "replace").splitlines()
+            failed.append(f"after {time.time() - began:.1f} s, its log ends: " + " | ".join(lines[-3:]))
+    for name, (_, _, done, failed) in runs.items():
+        line = f"{name}: {len(done)} of {starts} warm 10x starts showed both marks, {len(failed)} did not"
+        if done:
+            line += (f"; catalogue ready median {statistics.median(r for r, _, _ in done):.3f} s, first frame"
+                     f" {statistics.median(f for _, f, _ in done):.3f} s, peak {statistics.median(p for _, _, p in done):.0f} MB")
+        print(line)
+        for f in failed:
+            print("  " + f)
+    print("load average (1, 5, 15 min) at the start: " + ", ".join(f"{x:.1f}" for x in load_before)
+          + "; at the end: " + ", ".join(f"{x:.1f}" for x in os.getloadavg()))
+
+
 def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("--runs", type=int, default=5)
     parser.add_argument("--before")
+    parser.add_argument("--starts", type=int, default=0)
     parser.add_argument("--bin", default=str(ROOT / "src/DressUp.Desktop/bin/Release/net10.0"))
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):
@@ -87,6 +126,9 @@ def main():
         builds = {"before": pathlib.Path(args.before), **builds}
     work = pathlib.Path(tempfile.mkdtemp(prefix="dressup-size-"))
     try:
+        if args.starts:
+            count_starts(builds, work, args.starts)
+            return
         copies = {}
         for n in SIZES:
             content = work / f"content-{n}x"
