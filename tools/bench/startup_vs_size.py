@@ -116,7 +116,9 @@ def main():
     parser.add_argument("--runs", type=int, default=5)
     parser.add_argument("--before")
     parser.add_argument("--starts", type=int, default=0)
-    parser.add_argument("--bin", default=str(ROOT / "src/DressUp.Desktop/bin/Release/net10.0"))
+    # The shipped build: the native executable of the Release build where there is one, else the IL build.
+    release = ROOT / "src/DressUp.Desktop/bin/Release/net10.0"
+    parser.add_argument("--bin", default=str(release / "native" if (release / "native/DressUp.Desktop").exists() else release))
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):
         sys.exit("DISPLAY is not set: run under xvfb-run -a")
