@@ -55,7 +55,14 @@ public static class DesktopGame
         {
             // The scene is built on a worker while this thread opens the window, which takes X, GLX and the GL
             // driver most of the start; the frames then run on this thread, the one the window belongs to.
-            var building = Task.Run(() => BuildGame(host, app, prefs, logger, options, preparation));
+            var returnedAfterBuild = false;
+            void ScreenBuilt()
+            {
+                StartupMemory.ReturnAfterBuild(logger, host.Input.WindowOpen);
+                returnedAfterBuild = true;
+            }
+
+            var building = Task.Run(() => BuildGame(host, app, prefs, logger, options, preparation, ScreenBuilt));
             try
             {
                 host.OpenWindow();
@@ -89,7 +96,7 @@ public static class DesktopGame
             if (control is not null)
                 host.FrameFinished += (h, _) => control.Process(h, runtime);
 
-            StartupMemory.ReturnAfterStart(host, logger, () => preparation?.Work.IsCompleted != false, () => PlayMemory.ReturnWhenQuiet(host, runtime, logger));
+            StartupMemory.ReturnAfterStart(host, logger, () => preparation?.Work.IsCompleted != false, returnedAfterBuild, sweep => PlayMemory.ReturnWhenQuiet(host, runtime, logger, sweep));
             host.Run();
             WaitForPictures(runtime, logger);
         }
@@ -111,7 +118,7 @@ public static class DesktopGame
     }
 
     /// <summary>The runtime with its first scene loaded, made before the window is open; its frames run on the window's thread.</summary>
-    private static Runtime BuildGame(DesktopHost host, SystemAppServices app, Prefs prefs, Logger logger, DesktopOptions options, GameBoot.Preparation? preparation)
+    private static Runtime BuildGame(DesktopHost host, SystemAppServices app, Prefs prefs, Logger logger, DesktopOptions options, GameBoot.Preparation? preparation, Action screenBuilt)
     {
         var ads = new DesktopAds(app, host, options.Ads);
         var platform = host.PlatformServices(logger) with
@@ -125,7 +132,7 @@ public static class DesktopGame
         ads.Attach(runtime);
         try
         {
-            LoadFirstScene(runtime, options, preparation);
+            LoadFirstScene(runtime, options, preparation, screenBuilt);
         }
         catch (Exception e)
         {
@@ -141,7 +148,7 @@ public static class DesktopGame
     /// The scene the window starts with. The game's own scene builder goes here, in place of the empty scene;
     /// the demos stay reachable with --demo.
     /// </summary>
-    private static void LoadFirstScene(Runtime runtime, DesktopOptions options, GameBoot.Preparation? preparation)
+    private static void LoadFirstScene(Runtime runtime, DesktopOptions options, GameBoot.Preparation? preparation, Action screenBuilt)
     {
         switch (options.Demo)
         {
@@ -153,7 +160,7 @@ public static class DesktopGame
                 return;
         }
 
-        GameBoot.Start(runtime, preparation);
+        GameBoot.Start(runtime, preparation, screenBuilt);
     }
 
     /// <summary>The window's state reaches the file also when the game quit itself before this last frame.</summary>

@@ -65,14 +65,23 @@ public sealed class PlayMemory
 
     /// <summary>
     /// Watches the window's frames from now on and hands memory back in quiet ones; the C heap that start-up left behind
-    /// is trimmed at once.
+    /// is trimmed at once, or once the garbage of the start is swept (<paramref name="sweepNow"/>) beside the frames.
     /// </summary>
-    public static void ReturnWhenQuiet(DesktopHost host, Runtime runtime, Logger logger)
+    public static void ReturnWhenQuiet(DesktopHost host, Runtime runtime, Logger logger, bool sweepNow = false)
     {
-        ThreadPool.UnsafeQueueUserWorkItem(static l => TrimNativeHeap(l), logger, preferLocal: false);
+        long? background = null;
+        if (sweepNow)
+        {
+            background = GC.GetGCMemoryInfo(GCKind.Background).Index;
+            ReturnInBackground(logger, "garbage of the first frames");
+        }
+        else
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static l => TrimNativeHeap(l), logger, preferLocal: false);
+        }
+
         var schedule = new PlayMemory(DefaultAllocatedBetween, DefaultQuiet);
         var mouse = runtime.Input.MousePosition;
-        long? background = null;
         host.FrameFinished += (h, last) =>
         {
             if (last)
@@ -93,7 +102,7 @@ public sealed class PlayMemory
                 return;
 
             background ??= GC.GetGCMemoryInfo(GCKind.Background).Index;
-            ReturnInBackground(logger);
+            ReturnInBackground(logger, "garbage of play");
         };
     }
 
@@ -101,13 +110,13 @@ public sealed class PlayMemory
     /// A full collection that runs beside the game: the frame waits only for the young objects' collection that starts it,
     /// and the freed large-object regions are given back to the system as the runtime retires them.
     /// </summary>
-    private static void ReturnInBackground(Logger logger)
+    private static void ReturnInBackground(Logger logger, string what)
     {
         var resident = Environment.WorkingSet;
         var started = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        logger.Info($"[Memory] garbage of play: background collection started in {ms:0.0} ms, resident {resident / (1024 * 1024)} MB");
+        logger.Info($"[Memory] {what}: background collection started in {ms:0.0} ms, resident {resident / (1024 * 1024)} MB");
     }
 
     private static void ReportBackground(Logger logger, GCMemoryInfo info)

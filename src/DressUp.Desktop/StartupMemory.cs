@@ -7,19 +7,34 @@ namespace DressUp.Desktop;
 
 /// <summary>
 /// Reading the catalogue and building the scene leave tens of megabytes of garbage and free heap behind that the
-/// runtime would otherwise keep committed for the whole run. Once the first screen has been up for a second, one
-/// compacting collection gives that memory back to the system; it costs a single frame about 10 ms, once.
+/// runtime would otherwise keep committed for the whole run. The scene is built on a worker while the window opens,
+/// so one compacting collection right after the build, before the screen's pictures start decoding, gives that memory
+/// back while the frames' thread is still in the window's opening: native code, which a collection does not stop. The
+/// pictures of the first frames, let go once they are on the GPU, are swept a second later by a collection that runs
+/// beside the frames.
 /// </summary>
 internal static class StartupMemory
 {
-    /// <summary>Frames after start-up finished before the collection: past the first frames, which matter most.</summary>
+    /// <summary>Frames after start-up finished before the sweep: past the first frames, which matter most.</summary>
     public const int FramesAfterStart = 60;
 
+    /// <summary>Called on the worker that built the dress-up screen, before its pictures start decoding.</summary>
+    /// <param name="logger">Where the result is logged.</param>
+    /// <param name="windowOpen">Whether the window was already open, waiting for the build (the first frame then waits for this too).</param>
+    public static void ReturnAfterBuild(Logger logger, bool windowOpen) =>
+        Return(logger, windowOpen ? "start-up garbage (the window was open and waited)" : "start-up garbage (while the window opened)");
+
+    /// <summary>
+    /// Once the first screen has been up for <see cref="FramesAfterStart"/> frames: unless the start-up's garbage went
+    /// back after the build (<paramref name="returnedAfterBuild"/>), the compacting collection, which costs its frame
+    /// 10–30 ms once (a start that showed the loading screen first); then <paramref name="afterwards"/>.
+    /// </summary>
     /// <param name="host">The window whose frames are counted.</param>
     /// <param name="logger">Where the result is logged.</param>
     /// <param name="startedUp">True once the preparation of the first screen is over.</param>
-    /// <param name="afterwards">Runs once the memory is back (what watches memory over play starts there).</param>
-    public static void ReturnAfterStart(DesktopHost host, Logger logger, Func<bool> startedUp, Action? afterwards = null)
+    /// <param name="returnedAfterBuild">Whether <see cref="ReturnAfterBuild"/> handed the start-up's garbage back.</param>
+    /// <param name="afterwards">Runs on that frame, told whether the first frames' garbage is left to sweep (what watches memory over play starts there).</param>
+    public static void ReturnAfterStart(DesktopHost host, Logger logger, Func<bool> startedUp, bool returnedAfterBuild, Action<bool> afterwards)
     {
         long? readyAt = null;
         void AfterFrame(DesktopHost h, bool last)
@@ -35,8 +50,9 @@ internal static class StartupMemory
                 return;
 
             h.FrameFinished -= AfterFrame;
-            Return(logger, "start-up garbage");
-            afterwards?.Invoke();
+            if (!returnedAfterBuild)
+                Return(logger, "start-up garbage");
+            afterwards(returnedAfterBuild);
         }
 
         host.FrameFinished += AfterFrame;

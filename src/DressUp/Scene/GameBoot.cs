@@ -71,7 +71,10 @@ public static class GameBoot
     }
 
     /// <summary>Opens the game in a runtime whose frames the caller runs.</summary>
-    public static void Start(Runtime runtime, Preparation? preparation = null)
+    /// <param name="runtime">The runtime to open the game in.</param>
+    /// <param name="preparation">The catalogue's preparation under way; none starts one.</param>
+    /// <param name="screenBuilt">Runs on this thread when the dress-up screen is built here, before its pictures start decoding.</param>
+    public static void Start(Runtime runtime, Preparation? preparation = null, Action? screenBuilt = null)
     {
         var language = LanguageCodes.Of(runtime.App.SystemLanguage);
         preparation ??= BeginPrepare(runtime.App.PersistentDataPath, runtime.Logger);
@@ -85,7 +88,7 @@ public static class GameBoot
         var work = preparation.Work;
         if (work.Wait(QuickStart))
         {
-            Open(runtime, work.Result, language);
+            Open(runtime, work.Result, language, screenBuilt);
             return;
         }
 
@@ -93,7 +96,11 @@ public static class GameBoot
     }
 
     /// <summary>Logs what is wrong with the catalogue and opens the dress-up screen, or the error screen.</summary>
-    public static GameSceneHandles? Open(Runtime runtime, PreparedGame game, string language)
+    /// <param name="runtime">The runtime to open the screen in.</param>
+    /// <param name="game">The prepared catalogue, art and music.</param>
+    /// <param name="language">The language of the screen's texts.</param>
+    /// <param name="screenBuilt">Runs once the dress-up screen is built, before its pictures start decoding.</param>
+    public static GameSceneHandles? Open(Runtime runtime, PreparedGame game, string language, Action? screenBuilt = null)
     {
         game.Catalogue.LogProblems();
         if (game.Catalogue.HasErrors)
@@ -110,6 +117,7 @@ public static class GameBoot
             handles = GameScene.Build(scene, game.Catalogue, game.Art, language);
             SceneMusic.Add(handles, tracks);
         });
+        screenBuilt?.Invoke();
         DecodeWornArt(runtime);
         return handles;
     }
