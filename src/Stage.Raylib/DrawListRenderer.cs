@@ -20,9 +20,10 @@ public sealed class DrawListRenderer : IDisposable
     private long drawCount;
     private long frameStamp;
     private uint[] textureIds = [];
-    private Action<Texture>? uploadAhead;
+    private readonly List<PartUpload> parts = [];
+    private Func<Texture, long, long>? uploadAhead;
 
-    /// <summary>Textures put on the GPU so far (first uploads and changed pixels), for the frame log.</summary>
+    /// <summary>Uploads so far (first uploads, each band of rows of a large picture, changed pixels), for the frame log.</summary>
     public long UploadCount { get; private set; }
 
     /// <summary>Time spent on those uploads so far, loading the pixels included, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
@@ -92,7 +93,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             foreach (var texture in late.FrameDrawn())
                 TakeOffGpu(texture);
-            late.UploadAhead(uploadAhead ??= t => Upload(t));
+            late.UploadAhead(uploadAhead ??= UploadPart);
         }
 
         if (clip >= 0)
@@ -245,15 +246,68 @@ public sealed class DrawListRenderer : IDisposable
             return gpu.Id;
         }
 
+        UploadPart(texture, long.MaxValue);
+        return texture.BackendHandle is GpuTexture done ? done.Id : Rlgl.GetTextureIdDefault();
+    }
+
+    /// <summary>
+    /// Puts up to <paramref name="maxBytes"/> more of a texture's rows on the GPU, whole rows and at least one, and
+    /// returns the bytes still to go. At 0 it is on the GPU as after <see cref="Upload"/> (or refused, its handle unset,
+    /// and drawn blank); until then the rows sent wait in a GPU texture of their own, which nothing draws.
+    /// </summary>
+    internal unsafe long UploadPart(Texture texture, long maxBytes)
+    {
+        if (texture.BackendHandle is GpuTexture gpu && gpu.Id != 0 && ReferenceEquals(gpu.Renderer, this))
+        {
+            Upload(texture);
+            return 0;
+        }
+
         var startedAt = Stopwatch.GetTimestamp();
+        var rowBytes = (long)texture.Width * 4;
+        var part = parts.Find(x => x.Texture.TryGetTarget(out var t) && ReferenceEquals(t, texture));
+        if (part is not null && part.Version != texture.Version)
+        {
+            Rlgl.UnloadTexture(part.Id);
+            parts.Remove(part);
+            part = null;
+        }
+
+        var rows = (int)Math.Clamp(maxBytes / rowBytes, 1, texture.Height - (part?.Rows ?? 0));
         uint id;
         fixed (byte* p = texture.Pixels)
-            id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (id == 0)
         {
-            Log.Error($"[Raylib] could not upload texture '{texture.Name}' ({texture.Width}x{texture.Height}); it is drawn blank");
-            return Rlgl.GetTextureIdDefault();
+            if (part is null && rows == texture.Height)
+            {
+                id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
+            else
+            {
+                if (part is null)
+                {
+                    // The storage first, then the rows into it band by band.
+                    id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    if (id == 0)
+                        return Refused(texture);
+                    part = new PartUpload(texture, id);
+                    parts.Add(part);
+                }
+
+                Rlgl.UpdateTexture(part.Id, 0, part.Rows, texture.Width, rows, PixelFormat.UncompressedR8G8B8A8, p + (part.Rows * rowBytes));
+                part.Rows += rows;
+                if (part.Rows < texture.Height)
+                {
+                    CountUpload(startedAt);
+                    return (texture.Height - part.Rows) * rowBytes;
+                }
+
+                parts.Remove(part);
+                id = part.Id;
+            }
         }
+
+        if (id == 0)
+            return Refused(texture);
 
         ApplySampling(id, texture);
         var handle = new GpuTexture(this, texture, id);
@@ -263,7 +317,13 @@ public sealed class DrawListRenderer : IDisposable
         // The GPU holds the picture now; a texture that can load its pixels again keeps only what hit tests read.
         texture.ReleasePixels();
         CountUpload(startedAt);
-        return id;
+        return 0;
+    }
+
+    private static long Refused(Texture texture)
+    {
+        Log.Error($"[Raylib] could not upload texture '{texture.Name}' ({texture.Width}x{texture.Height}); it is drawn blank");
+        return 0;
     }
 
     /// <summary>Frees a texture's GPU copy at once; drawn again, it is uploaded anew.</summary>
@@ -295,6 +355,9 @@ public sealed class DrawListRenderer : IDisposable
         }
 
         uploaded.Clear();
+        foreach (var part in parts)
+            Rlgl.UnloadTexture(part.Id);
+        parts.Clear();
     }
 
     /// <summary>Premultiplies a straight tint: the blend mode expects colour already scaled by alpha.</summary>
@@ -385,6 +448,14 @@ public sealed class DrawListRenderer : IDisposable
 
     private void FreeDroppedTextures()
     {
+        for (var i = parts.Count - 1; i >= 0; i--)
+        {
+            if (parts[i].Texture.TryGetTarget(out _))
+                continue;
+            Rlgl.UnloadTexture(parts[i].Id);
+            parts.RemoveAt(i);
+        }
+
         for (var i = uploaded.Count - 1; i >= 0; i--)
         {
             var gpu = uploaded[i];
@@ -395,5 +466,19 @@ public sealed class DrawListRenderer : IDisposable
             gpu.Id = 0;
             uploaded.RemoveAt(i);
         }
+    }
+
+    /// <summary>A texture on its way to the GPU in bands of rows: its storage there, the first <see cref="Rows"/> rows filled.</summary>
+    private sealed class PartUpload(Texture texture, uint id)
+    {
+        /// <summary>Weak, so a texture the game dropped halfway is freed on the GPU too.</summary>
+        public WeakReference<Texture> Texture { get; } = new(texture);
+
+        public uint Id { get; } = id;
+
+        /// <summary>The pixels the rows came from; changed pixels start over.</summary>
+        public int Version { get; } = texture.Version;
+
+        public int Rows { get; set; }
     }
 }

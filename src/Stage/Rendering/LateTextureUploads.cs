@@ -19,7 +19,10 @@ namespace Stage.Rendering;
 /// </summary>
 public sealed class LateTextureUploads : IFrameSystem
 {
-    /// <summary>Upload time a frame may spend on late textures, loading excluded (that happens on workers).</summary>
+    /// <summary>
+    /// Upload time a frame may spend on late textures, loading excluded (that happens on workers); none once the frame
+    /// has worked for <see cref="UploadAheadUntil"/>.
+    /// </summary>
     public static readonly TimeSpan DefaultBudget = TimeSpan.FromMilliseconds(2);
 
     /// <summary>
@@ -27,6 +30,12 @@ public sealed class LateTextureUploads : IFrameSystem
     /// busy with a click's work leaves them to the next, and a quiet frame takes as many as fit.
     /// </summary>
     public static readonly TimeSpan DefaultUploadAheadUntil = TimeSpan.FromMilliseconds(10);
+
+    /// <summary>
+    /// Least of a picture that a frame puts on the GPU once it starts on one: a band of rows, so a picture larger than
+    /// any frame's time goes up over a few frames, each doing some, instead of all in one.
+    /// </summary>
+    public const long DefaultMinPartBytes = 256 * 1024;
 
     /// <summary>About what the first screen shows: an outfit's art, the UI pictures and two pages of icons.</summary>
     public const long DefaultKeptBytes = 32L << 20;
@@ -114,6 +123,9 @@ public sealed class LateTextureUploads : IFrameSystem
     /// </summary>
     public long PreloadBytes { get; init; } = DefaultPreloadBytes;
 
+    /// <summary>See <see cref="DefaultMinPartBytes"/>.</summary>
+    public long MinPartBytes { get; init; } = DefaultMinPartBytes;
+
     /// <summary>How long after it was last drawn a texture stays on the GPU even past <see cref="KeptBytes"/>.</summary>
     public TimeSpan KeptFor { get; init; } = DefaultKeptFor;
 
@@ -149,7 +161,8 @@ public sealed class LateTextureUploads : IFrameSystem
         // Never asks the texture while a worker loads it: the texture is locked for the whole load.
         if (entry.Started ? !entry.Loaded : !texture.PixelsLoaded)
             return false;
-        if (spentTicks >= BudgetTicks)
+        // A frame already long with its own work (a click's saves) leaves the icons to the next.
+        if (spentTicks >= BudgetTicks || now() - frameStartedAt >= UploadAheadUntilTicks)
             return false;
         return visible || !visibleWaiting;
     }
@@ -346,13 +359,17 @@ public sealed class LateTextureUploads : IFrameSystem
 
     /// <summary>
     /// Called by the renderer after the frame's list is drawn: uploads <see cref="UploadSoon"/>'s textures whose pixels
-    /// are in memory, in the order asked, those that fit before <see cref="UploadAheadUntil"/>.
+    /// are in memory, in the order asked, as much as ends before <see cref="UploadAheadUntil"/> at the rate measured so
+    /// far; a picture that does not fit goes up in bands of rows over the next frames (at least
+    /// <see cref="MinPartBytes"/> a frame), the ones after it waiting their turn.
     /// </summary>
-    /// <param name="upload">Puts a texture on the GPU, setting its <see cref="Texture.BackendHandle"/>.</param>
-    public void UploadAhead(Action<Texture> upload)
+    /// <param name="upload">
+    /// Puts up to the given bytes more of a texture's rows on the GPU and returns the bytes still to go; at 0 the texture
+    /// is on the GPU, its <see cref="Texture.BackendHandle"/> set (or left unset when the GPU refused it).
+    /// </param>
+    public void UploadAhead(Func<Texture, long, long> upload)
     {
-        var until = frameStartedAt + (long)(UploadAheadUntil.TotalSeconds * Stopwatch.Frequency);
-        var uploadedNow = 0;
+        var until = frameStartedAt + UploadAheadUntilTicks;
         for (var i = 0; i < ahead.Count; i++)
         {
             var entry = ahead[i];
@@ -375,18 +392,24 @@ public sealed class LateTextureUploads : IFrameSystem
             var startedAt = now();
             if (startedAt >= until)
                 break;
-            var bytes = (long)texture.Width * texture.Height * 4;
-            if (uploadedNow > 0 && startedAt + (bytes * aheadTicksPerByte) > until)
-                continue;
-
-            upload(texture);
+            var fits = aheadTicksPerByte == 0 ? long.MaxValue : (long)((until - startedAt) / aheadTicksPerByte);
+            var before = entry.BytesLeft ?? (long)texture.Width * texture.Height * 4;
+            var left = upload(texture, Math.Max(fits, MinPartBytes));
             var took = now() - startedAt;
             spentTicks += took;
-            uploadedNow++;
 
-            // The rate follows the machine: a loaded one uploads slower, and fewer pictures then fit in a frame.
-            var rate = (double)took / bytes;
-            aheadTicksPerByte = aheadTicksPerByte == 0 ? rate : (0.7 * aheadTicksPerByte) + (0.3 * rate);
+            // The rate follows the machine: a loaded one uploads slower, and less then fits in a frame.
+            if (before > left)
+            {
+                var rate = (double)took / (before - left);
+                aheadTicksPerByte = aheadTicksPerByte == 0 ? rate : (0.7 * aheadTicksPerByte) + (0.3 * rate);
+            }
+
+            if (left > 0)
+            {
+                entry.BytesLeft = left;
+                break;
+            }
 
             // A texture the GPU refused is drawn blank, as it would be in the frame; nobody waits for it. One that went
             // up counts as drawn now, so it is let go like any other should the change that wanted it be dropped.
@@ -409,6 +432,8 @@ public sealed class LateTextureUploads : IFrameSystem
     }
 
     private long BudgetTicks => (long)(Budget.TotalSeconds * Stopwatch.Frequency);
+
+    private long UploadAheadUntilTicks => (long)(UploadAheadUntil.TotalSeconds * Stopwatch.Frequency);
 
     private void QueueLoads(bool visible)
     {
@@ -520,5 +545,8 @@ public sealed class LateTextureUploads : IFrameSystem
         public volatile bool Loaded;
 
         public volatile bool Failed;
+
+        /// <summary>Of a texture going up in bands: the bytes still to go after the last one.</summary>
+        public long? BytesLeft { get; set; }
     }
 }

@@ -34,6 +34,16 @@ public sealed class LateTextureUploadsTests : LateUploadsTestBase
     }
 
     [Fact]
+    public void A_frame_long_with_its_own_work_leaves_its_icons_to_the_next()
+    {
+        var queue = Queue(budgetMs: 2.0);
+        var icon = InMemory("icon");
+
+        Assert.Empty(Frame(queue, [(icon, true)], workBeforeMs: 10.0));
+        Assert.Equal(["icon"], Frame(queue, [(icon, true)], workBeforeMs: 9.0));
+    }
+
+    [Fact]
     public void Pixels_load_off_the_frame_visible_ones_first_and_are_uploaded_a_frame_later_before_the_hidden_ones()
     {
         var queue = Queue(budgetMs: 2.0);
@@ -268,12 +278,14 @@ public sealed class LateTextureUploadsTests : LateUploadsTestBase
         new(TimeSpan.FromMilliseconds(budgetMs), work.Add, () => clock) { Drawing = true };
 
     /// <summary>
-    /// One frame as the renderer runs it; each upload takes <paramref name="uploadMs"/> on the queue's clock. What the
+    /// One frame as the renderer runs it, <paramref name="workBeforeMs"/> into its work when it draws; each upload takes
+    /// <paramref name="uploadMs"/> on the queue's clock. What the
     /// queue hands back after the frame is taken off the GPU and listed in <see cref="takenOff"/>.
     /// </summary>
-    private List<string> Frame(LateTextureUploads queue, (Texture Texture, bool Visible)[] drawn, double uploadMs = 1.0)
+    private List<string> Frame(LateTextureUploads queue, (Texture Texture, bool Visible)[] drawn, double uploadMs = 1.0, double workBeforeMs = 0.0)
     {
         queue.RunFrame();
+        clock += (long)(workBeforeMs * Millisecond);
         var uploaded = new List<string>();
         foreach (var (texture, visible) in drawn)
         {

@@ -27,7 +27,11 @@ public sealed class TexturesShownTogetherTests : LateUploadsTestBase
         Assert.Empty(loaded);
         Assert.False(queue.IsReadyToShow(dress));
         var early = new List<string>();
-        queue.UploadAhead(t => early.Add(t.Name));
+        queue.UploadAhead((t, _) =>
+        {
+            early.Add(t.Name);
+            return 0;
+        });
         Assert.Empty(early);
 
         RunWork();
@@ -42,7 +46,7 @@ public sealed class TexturesShownTogetherTests : LateUploadsTestBase
     [Theory]
     [InlineData(0.0, 3.0, new[] { 3, 2 })]     // 0-3, 3-6, 6-9 ms end by 10; a fourth would end at 12
     [InlineData(0.0, 2.5, new[] { 4, 1 })]     // four end by 10 ms
-    [InlineData(7.5, 3.0, new[] { 1, 1, 1, 1, 1 })]   // a busy frame still takes its first one
+    [InlineData(7.5, 3.0, new[] { 1, 0, 1, 1, 1, 1 })]   // a busy frame fills what is left with a band of the next
     [InlineData(10.0, 1.0, new[] { 0, 0, 0 })] // a frame already past the mark takes none
     public void Uploads_take_what_ends_by_the_frames_mark_at_the_rate_measured(double workBeforeMs, double uploadMs, int[] perFrame)
     {
@@ -58,20 +62,43 @@ public sealed class TexturesShownTogetherTests : LateUploadsTestBase
     }
 
     [Fact]
-    public void A_picture_too_large_for_the_rest_of_a_frame_waits_while_smaller_ones_go_and_then_goes_first_in_a_frame_of_its_own()
+    public void A_picture_too_large_for_any_frame_goes_up_in_bands_that_fill_each_frame_to_its_mark_and_the_next_waits_its_turn()
     {
         var queue = Queue();
-        var small = InMemory("small");
-        queue.UploadSoon([small]);
+        queue.UploadSoon([InMemory("small")]);
         Frame(queue, workBeforeMs: 1.0, uploadMs: 1.0);    // learns the rate: 1 ms for 64 bytes
 
-        var background = new Texture(8, 8, new byte[256], "background");   // four times the bytes: 4 ms
-        var pieces = Enumerable.Range(0, 3).Select(i => InMemory($"piece{i}")).ToArray();
-        queue.UploadSoon([pieces[0], background, pieces[1], pieces[2]]);
+        var background = new Texture(8, 32, new byte[1024], "background");   // sixteen times the bytes: 16 ms
+        var piece = InMemory("piece");
+        queue.UploadSoon([background, piece]);
 
-        Assert.Equal(["piece0", "piece1", "piece2"], Frame(queue, workBeforeMs: 6.0, uploadMs: 1.0));
-        Assert.Equal(["background"], Frame(queue, workBeforeMs: 8.0, uploadMs: 4.0));
+        Assert.Empty(Frame(queue, workBeforeMs: 6.0, uploadMs: 1.0));
+        Assert.Equal([256L], bands);    // the 4 ms left before the 10 ms mark
+        Assert.False(queue.IsReadyToShow(background));
+        Assert.False(queue.IsReadyToShow(piece));
+
+        Assert.Empty(Frame(queue, workBeforeMs: 2.0, uploadMs: 1.0));
+        Assert.Equal([256L, 512L], bands);
+
+        Assert.Equal(["background", "piece"], Frame(queue, workBeforeMs: 2.0, uploadMs: 1.0));
+        Assert.Equal([256L, 512L, 256L], bands);   // the rest, then the piece whole
+        Assert.True(queue.IsReadyToShow(background));
         Assert.Equal(0, queue.WaitingToShow);
+        Assert.True(frameEnds.TrueForAll(ms => ms <= 10.0 + 1e-9), $"a frame's uploads ended past the mark: {string.Join(", ", frameEnds)} ms");
+    }
+
+    [Fact]
+    public void A_frame_with_less_time_left_than_a_band_still_sends_one_so_a_large_picture_always_moves_along()
+    {
+        var queue = Queue();
+        queue.UploadSoon([InMemory("small")]);
+        Frame(queue, workBeforeMs: 1.0, uploadMs: 1.0);
+
+        var background = new Texture(8, 32, new byte[1024], "background");
+        queue.UploadSoon([background]);
+        Frame(queue, workBeforeMs: 9.9, uploadMs: 1.0);    // 0.1 ms left: 6 bytes' worth
+
+        Assert.Equal([MinPartBytes], bands);
     }
 
     [Fact]
@@ -142,27 +169,50 @@ public sealed class TexturesShownTogetherTests : LateUploadsTestBase
         Assert.Equal(["dress"], Frame(queue));
     }
 
+    private const long MinPartBytes = 16;
+
+    private readonly Dictionary<Texture, long> sent = new(ReferenceEqualityComparer.Instance);
+    private readonly List<long> bands = [];
+    private readonly List<double> frameEnds = [];
+
     private LateTextureUploads Queue() =>
-        new(TimeSpan.FromMilliseconds(2), work.Add, () => clock, uploadAheadUntil: TimeSpan.FromMilliseconds(10)) { Drawing = true };
+        new(TimeSpan.FromMilliseconds(2), work.Add, () => clock, uploadAheadUntil: TimeSpan.FromMilliseconds(10)) { Drawing = true, MinPartBytes = MinPartBytes };
 
     /// <summary>
     /// One frame as the renderer runs it with nothing late to draw: <paramref name="workBeforeMs"/> of work, then the
-    /// uploads ahead, each taking <paramref name="uploadMs"/> on the queue's clock.
+    /// uploads ahead on the queue's clock, <paramref name="uploadMs"/> for every 64 bytes; a texture goes up in the bands
+    /// the queue asks for, those of a texture still going up recorded in <see cref="bands"/>. Returns the textures
+    /// that got all the way onto the GPU.
     /// </summary>
     private List<string> Frame(LateTextureUploads queue, double workBeforeMs = 1.0, double uploadMs = 1.0)
     {
         queue.RunFrame();
+        var start = clock;
         clock += (long)(workBeforeMs * Millisecond);
         queue.FrameDrawn();
         var uploaded = new List<string>();
-        queue.UploadAhead(texture =>
+        queue.UploadAhead((texture, maxBytes) =>
         {
+            var size = (long)texture.Width * texture.Height * 4;
+            var before = sent.GetValueOrDefault(texture);
+            var band = Math.Min(maxBytes, size - before);
+            clock += (long)(uploadMs * Millisecond * band / 64);
+            if (before > 0 || band < size)
+                bands.Add(band);
+            if (before + band < size)
+            {
+                sent[texture] = before + band;
+                return size - before - band;
+            }
+
+            sent.Remove(texture);
             _ = texture.Pixels;
             texture.BackendHandle = "on the GPU";
             texture.ReleasePixels();
-            clock += (long)(uploadMs * Millisecond);
             uploaded.Add(texture.Name);
+            return 0;
         });
+        frameEnds.Add((double)(clock - start) / Millisecond);
         return uploaded;
     }
 }
