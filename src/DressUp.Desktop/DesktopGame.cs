@@ -58,7 +58,11 @@ public static class DesktopGame
             var returnedAfterBuild = false;
             void ScreenBuilt()
             {
-                StartupMemory.ReturnAfterBuild(logger, host.Input.WindowOpen);
+                // Once the window is open its thread waits for this build, and would wait for the collection too (a
+                // large catalogue): then the collection is left to the frames, as on a start with the loading screen.
+                if (host.Input.WindowOpen)
+                    return;
+                StartupMemory.ReturnAfterBuild(logger);
                 returnedAfterBuild = true;
             }
 

@@ -18,16 +18,14 @@ internal static class StartupMemory
     /// <summary>Frames after start-up finished before the sweep: past the first frames, which matter most.</summary>
     public const int FramesAfterStart = 60;
 
-    /// <summary>Called on the worker that built the dress-up screen, before its pictures start decoding.</summary>
-    /// <param name="logger">Where the result is logged.</param>
-    /// <param name="windowOpen">Whether the window was already open, waiting for the build (the first frame then waits for this too).</param>
-    public static void ReturnAfterBuild(Logger logger, bool windowOpen) =>
-        Return(logger, windowOpen ? "start-up garbage (the window was open and waited)" : "start-up garbage (while the window opened)");
+    /// <summary>Called on the worker that built the dress-up screen while the window is still opening, before the screen's pictures start decoding.</summary>
+    public static void ReturnAfterBuild(Logger logger) => Return(logger, "start-up garbage (while the window opened)");
 
     /// <summary>
     /// Once the first screen has been up for <see cref="FramesAfterStart"/> frames: unless the start-up's garbage went
     /// back after the build (<paramref name="returnedAfterBuild"/>), the compacting collection, which costs its frame
-    /// 10–30 ms once (a start that showed the loading screen first); then <paramref name="afterwards"/>.
+    /// 10–30 ms once (a start that showed the loading screen first, or whose window opened before the build was done);
+    /// then <paramref name="afterwards"/>.
     /// </summary>
     /// <param name="host">The window whose frames are counted.</param>
     /// <param name="logger">Where the result is logged.</param>
