@@ -120,11 +120,26 @@ public sealed class LocalAdNetwork : IAdNetwork
             slot.Loaded = true;
             slot.LoadedAt = Now;
             slot.House = house;
+            LoadCount++;
             slot.Info = new AdInfo(format, adUnitId, NetworkName, house.Title);
             if (format == AdFormat.Banner)
                 Banner = house;
             listener?.Loaded(format, adUnitId, slot.Info);
         });
+    }
+
+    /// <summary>Ads loaded so far, so a watcher of <see cref="LoadedFullScreenHouses"/> looks again only when it changed.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>The house ads of the full-screen ads loaded and not shown yet: the ones that may go on screen next.</summary>
+    public void LoadedFullScreenHouses(List<HouseAd> into)
+    {
+        into.Clear();
+        foreach (var ((format, _), slot) in slots)
+        {
+            if (format != AdFormat.Banner && slot.Loaded && slot.House is { } house && !into.Contains(house))
+                into.Add(house);
+        }
     }
 
     public bool IsReady(AdFormat format, string adUnitId)

@@ -8,12 +8,31 @@ namespace Stage.Ads;
 /// full-screen ad with its card, countdown and close button. The backend draws it over the finished game frame.
 /// Pictures are painted once per ad and window size and reused, so a frame only rebuilds a few quads.
 /// </summary>
-public sealed class LocalAdOverlay(LocalAdNetwork network)
+public sealed class LocalAdOverlay
 {
     private static readonly Color Backdrop = new(0.08f, 0.07f, 0.12f, 1f);
 
+    private readonly LocalAdNetwork network;
+    private readonly Func<HouseAd, int, int, Texture> paintCard;
+
     private readonly Dictionary<string, Texture> pictures = [];
+    private readonly Dictionary<string, Task<Texture>> paintingAhead = [];
+    private readonly List<HouseAd> loaded = [];
     private (HouseAd Ad, int Width, int Height, Texture Picture)? banner;
+    private (int Loads, float Width, float Height) aheadFor = (-1, 0f, 0f);
+
+    public LocalAdOverlay(LocalAdNetwork network)
+        : this(network, HouseAdArt.Card)
+    {
+    }
+
+    /// <param name="network">The network whose ads are drawn.</param>
+    /// <param name="paintCard">Paints a full-screen ad's card at a size (tests watch when and where it runs).</param>
+    internal LocalAdOverlay(LocalAdNetwork network, Func<HouseAd, int, int, Texture> paintCard)
+    {
+        this.network = network;
+        this.paintCard = paintCard;
+    }
 
     public DrawList List { get; } = new();
 
@@ -31,6 +50,8 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
             ComposeFullScreen(list, layout, show);
             return true;
         }
+
+        PaintCardsAhead(layout);
 
         if (network.Banner is { } ad)
         {
@@ -50,7 +71,7 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
     {
         list.AddRect(null, layout.Window, DrawList.FullUv, Backdrop);
         var card = layout.Card;
-        var picture = Picture($"card:{show.House.Title}:{(int)card.Width}x{(int)card.Height}", () => HouseAdArt.Card(show.House, (int)card.Width, (int)card.Height));
+        var picture = Picture(CardKey(show.House, card), () => paintCard(show.House, (int)card.Width, (int)card.Height));
         list.AddRect(picture, card, DrawList.FullUv, Color.White);
 
         var close = layout.CloseButton;
@@ -72,16 +93,46 @@ public sealed class LocalAdOverlay(LocalAdNetwork network)
         }
     }
 
+    private static string CardKey(HouseAd house, RectangleF card) => $"card:{house.Title}:{(int)card.Width}x{(int)card.Height}";
+
+    /// <summary>
+    /// The card of each full-screen ad that is loaded, painted on a worker at the window's size before the ad is shown:
+    /// painting it costs the frame that shows the ad several milliseconds. Looked at again only when an ad loaded or the
+    /// window's size changed.
+    /// </summary>
+    private void PaintCardsAhead(LocalAdLayout layout)
+    {
+        var card = layout.Card;
+        var now = (network.LoadCount, card.Width, card.Height);
+        if (now == aheadFor)
+            return;
+        aheadFor = now;
+        if (paintingAhead.Count > 8)
+            paintingAhead.Clear();
+        network.LoadedFullScreenHouses(loaded);
+        foreach (var house in loaded)
+        {
+            var key = CardKey(house, card);
+            if (pictures.ContainsKey(key) || paintingAhead.ContainsKey(key))
+                continue;
+            var (w, h) = ((int)card.Width, (int)card.Height);
+            paintingAhead[key] = Task.Run(() => paintCard(house, w, h));
+        }
+    }
+
     private Texture Picture(string key, Func<Texture> paint)
     {
-        if (!pictures.TryGetValue(key, out var texture))
-        {
-            // Window sizes and countdown labels come and go; a small cache is plenty.
-            if (pictures.Count > 64)
-                pictures.Clear();
-            pictures[key] = texture = paint();
-        }
+        if (pictures.TryGetValue(key, out var texture))
+            return texture;
 
+        // Window sizes and countdown labels come and go; a small cache is plenty.
+        if (pictures.Count > 64)
+            pictures.Clear();
+
+        // A card painted ahead is taken once done; one still being painted is painted here, as without.
+        if (paintingAhead.Remove(key, out var ahead) && ahead.IsCompletedSuccessfully)
+            texture = ahead.Result;
+        pictures[key] = texture ??= paint();
         return texture;
     }
 }

@@ -370,6 +370,41 @@ public sealed class LocalAdNetworkTests
     private static Vector2 Centre(System.Drawing.RectangleF r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 
     /// <summary>A runtime whose SDK runs over the local network, with its input behind the ads' gate.</summary>
+    [Fact]
+    public void A_loaded_full_screen_ads_card_is_painted_ahead_on_a_worker_and_the_frame_that_shows_the_ad_uses_it()
+    {
+        using var local = LocalFixture.Started(new LocalAdOptions());
+        local.Network.SetWindow(540, 960, 1f);
+        var painted = new List<(string Title, int Thread)>();
+        using var done = new ManualResetEventSlim();
+        Texture Paint(HouseAd house, int width, int height)
+        {
+            lock (painted)
+                painted.Add((house.Title, Environment.CurrentManagedThreadId));
+            done.Set();
+            return Texture.SolidColor(width, height, Color.White, "card");
+        }
+
+        var overlay = new LocalAdOverlay(local.Network, Paint);
+        var interstitial = local.Sdk.CreateInterstitial("i");
+        overlay.Compose();
+        Assert.Empty(painted);    // nothing loaded, nothing to paint
+
+        interstitial.Load();
+        local.Game.Advance(local.Network.Options.LatencySeconds + 0.05);
+        overlay.Compose();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the loaded ad's card was never painted");
+        overlay.Compose();    // nothing new: not painted again
+        Assert.Single(painted);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, painted[0].Thread);
+
+        interstitial.Show();
+        Assert.True(overlay.Compose());
+        Assert.Single(painted);
+        Assert.Equal(local.Network.Showing!.House.Title, painted[0].Title);
+        Assert.Contains(overlay.List.Quads, q => q.Texture is { Name: "card" });
+    }
+
     private sealed class LocalFixture : IDisposable
     {
         public LocalFixture(LocalAdOptions options, bool online = true)
