@@ -265,7 +265,7 @@ public sealed class DrawListRenderer : IDisposable
 
         var startedAt = Stopwatch.GetTimestamp();
         var rowBytes = (long)texture.Width * 4;
-        var part = parts.Find(x => x.Texture.TryGetTarget(out var t) && ReferenceEquals(t, texture));
+        var part = PartOf(texture);
         if (part is not null && part.Version != texture.Version)
         {
             Rlgl.UnloadTexture(part.Id);
@@ -318,6 +318,18 @@ public sealed class DrawListRenderer : IDisposable
         texture.ReleasePixels();
         CountUpload(startedAt);
         return 0;
+    }
+
+    // Every first upload asks; a loop, as a lambda's closure would be made for each of them.
+    private PartUpload? PartOf(Texture texture)
+    {
+        foreach (var part in parts)
+        {
+            if (part.Texture.TryGetTarget(out var t) && ReferenceEquals(t, texture))
+                return part;
+        }
+
+        return null;
     }
 
     private static long Refused(Texture texture)
