@@ -68,11 +68,10 @@ public sealed class DrawListRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
 
-        if (clear)
-            Raylib_cs.Raylib.ClearBackground(Opaque(list.ClearColor));
-
         var quads = CollectionsMarshal.AsSpan(list.Quads);
         var ids = TextureIds(list, quads, clear);
+        if (clear)
+            ClearBehind(list, ids, bottomInset);
 
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var clip = -1;
@@ -103,6 +102,41 @@ public sealed class DrawListRenderer : IDisposable
 
         if (++drawCount % SweepInterval == 0)
             FreeDroppedTextures();
+    }
+
+    /// <summary>
+    /// Clears what the list's quads will not paint over. A software GL driver spends about a millisecond a frame on a
+    /// full clear, so a frame whose opaque cover is all drawn clears only the ads' strip below the game, if any; a
+    /// cover quad whose texture is not on the GPU yet leaves a hole, and then the whole frame is cleared as before.
+    /// </summary>
+    private static void ClearBehind(DrawList list, ReadOnlySpan<uint> ids, int bottomInset)
+    {
+        var color = Opaque(list.ClearColor);
+        if (!CoverIsDrawn(list.Cover, ids))
+        {
+            Raylib_cs.Raylib.ClearBackground(color);
+            return;
+        }
+
+        if (bottomInset <= 0)
+            return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, list.ScreenWidth, bottomInset);
+        Raylib_cs.Raylib.ClearBackground(color);
+        Rlgl.DisableScissorTest();
+    }
+
+    internal static bool CoverIsDrawn(List<int> cover, ReadOnlySpan<uint> ids)
+    {
+        if (cover.Count == 0)
+            return false;
+        foreach (var i in cover)
+        {
+            if ((uint)i >= (uint)ids.Length || ids[i] == 0)
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ namespace DressUp.Benchmarks.Frame;
 /// premultiplied tint, under the premultiplied blend mode; scissor rectangles are the game's, in the same GL
 /// coordinates. The benchmark reads both frames back and counts differing pixels, so a replay that drew something
 /// else would show.</item>
+/// <item>Same clearing: when the game's list names opaque quads that fill its screen, the game clears only the
+/// banner's strip below it, and so does this loop; otherwise both clear the whole window.</item>
 /// <item>Same window, same vsync setting (none asked for), same frame cap (off): both sides draw into the one window,
 /// alternately.</item>
 /// <item>Nothing allocated per frame: the items and scissor rectangles are arrays made up front, a clip is an index
@@ -29,6 +31,7 @@ internal sealed class BareRaylibLoop : IDisposable
     private readonly Item[] items;
     private readonly Scissor[] scissors;
     private readonly Raylib_cs.Color clear;
+    private readonly Scissor? clearOnly;
     private readonly Texture2D white;
 
     /// <summary>Uploads the textures and lays out the items of the game's list (drawn into the window above its
@@ -46,6 +49,8 @@ internal sealed class BareRaylibLoop : IDisposable
         items = [.. list];
         scissors = [.. clips];
         clear = Stage.Raylib.DrawListRenderer.Opaque(game.ClearColor);
+        if (game.Cover.Count > 0)
+            clearOnly = new Scissor(0, 0, game.ScreenWidth, bottomInset);
         TextureCount = textures.Count;
         TexturePixels = 0;
         foreach (var t in byTexture.Keys)
@@ -63,7 +68,18 @@ internal sealed class BareRaylibLoop : IDisposable
     {
         Raylib_cs.Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Raylib.ClearBackground(clear);
+        if (clearOnly is not { } strip)
+        {
+            Raylib_cs.Raylib.ClearBackground(clear);
+        }
+        else if (strip.Height > 0)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(strip.X, strip.Y, strip.Width, strip.Height);
+            Raylib_cs.Raylib.ClearBackground(clear);
+            Rlgl.DisableScissorTest();
+        }
+
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var scissor = -1;
         var span = items.AsSpan();

@@ -31,6 +31,12 @@ public sealed class DrawList
 
     public Color ClearColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// Quads, by index, whose opaque texels together fill every pixel of the screen: a frame that draws all of them
+    /// needs no clear first. Empty when no such cover is known.
+    /// </summary>
+    public List<int> Cover { get; } = [];
+
     public int ScreenWidth { get; set; }
 
     public int ScreenHeight { get; set; }
@@ -42,6 +48,7 @@ public sealed class DrawList
     {
         Quads.Clear();
         Clips.Clear();
+        Cover.Clear();
         DebugLines.Clear();
     }
 

@@ -78,6 +78,7 @@ public sealed class FrameComposer : IFrameSystem
             ReferenceEquals(world.Sky, sky) && world.RenderersVersion == renderersVersion && !ShowColliders)
         {
             list.Quads.AddRange(world.Quads);
+            list.Cover.AddRange(world.Cover);
         }
         else
         {
@@ -87,7 +88,9 @@ public sealed class FrameComposer : IFrameSystem
             var hasSky = list.Quads.Count > 0;
             if (camera is not null)
                 CollectSprites(runtime, camera, list);
-            if (!DropWhatIsHidden(list, w, h) && hasSky)
+            if (DropWhatIsHidden(list, w, h))
+                list.Cover.Add(0);
+            else if (hasSky)
                 CropSky(list, w, h);
             world.Keep(list, stamp, (w, h), camera, sky, renderersVersion, kept: !ShowColliders);
         }
@@ -200,9 +203,14 @@ public sealed class FrameComposer : IFrameSystem
     /// from the top and from the bottom: a room picture over the upper screen leaves only the strip below it. The UVs
     /// are cut in step, so the rows still drawn look as before.
     /// </summary>
+    /// <remarks>
+    /// An opaque sky fills the screen together with the bands that cut it, which become the list's cover; the cut
+    /// sky's edge is the band's own edge, so the two meet without a gap.
+    /// </remarks>
     private static void CropSky(DrawList list, int w, int h)
     {
         var quads = list.Quads;
+        var cover = list.Cover;
         float bottom = 0f, top = h;
         for (var changed = true; changed && bottom < top;)
         {
@@ -215,6 +223,7 @@ public sealed class FrameComposer : IFrameSystem
                 if (y0 <= bottom && y1 >= top)
                 {
                     top = bottom;
+                    cover.Add(i);
                     break;
                 }
 
@@ -222,22 +231,37 @@ public sealed class FrameComposer : IFrameSystem
                 {
                     top = y0;
                     changed = true;
+                    cover.Add(i);
                 }
                 else if (y0 <= bottom && y1 > bottom)
                 {
                     bottom = y1;
                     changed = true;
+                    cover.Add(i);
                 }
             }
         }
 
+        var skyFills = IsOpaque(quads[0]);
+        if (!skyFills && bottom < top)
+            cover.Clear();
         if (bottom <= 0f && top >= h)
+        {
+            if (skyFills)
+                cover.Add(0);
             return;
+        }
+
         if (bottom >= top)
         {
             quads.RemoveAt(0);
+            for (var i = 0; i < cover.Count; i++)
+                cover[i]--;
             return;
         }
+
+        if (skyFills)
+            cover.Add(0);
 
         var sky = quads[0];
         var uv = sky.Uv;
@@ -314,6 +338,7 @@ public sealed class FrameComposer : IFrameSystem
     private sealed class KeptWorld
     {
         public readonly List<DrawQuad> Quads = [];
+        public readonly List<int> Cover = [];
         public bool Kept;
         public long Stamp;
         public (int W, int H) Size;
@@ -325,6 +350,8 @@ public sealed class FrameComposer : IFrameSystem
         {
             Quads.Clear();
             Quads.AddRange(list.Quads);
+            Cover.Clear();
+            Cover.AddRange(list.Cover);
             (Kept, Stamp, Size, Camera, Sky, RenderersVersion) = (kept, stamp, size, camera, sky, renderersVersion);
         }
     }

@@ -90,6 +90,55 @@ public sealed class HiddenSpriteTests
         Assert.Equal(1f - (bottom / 1920f), drawn.Uv.Bottom, 4);
     }
 
+    // What fills the screen with opaque texels, so the renderer may leave the clear out: names of the cover's quads.
+    [Theory]
+    [InlineData(255, 255, 12f, 12f, 0f, "cover")]         // one sprite over the whole view hides the sky
+    [InlineData(255, 255, 6f, 4f, 3f, "band sky")]         // a room over the top and the sky's strip below it
+    [InlineData(200, 255, 6f, 4f, 3f, "")]                 // the strip left open is a translucent sky
+    [InlineData(255, 200, 6f, 4f, 3f, "sky")]              // a translucent band cuts nothing: the whole sky fills it
+    [InlineData(255, 255, 5f, 4f, 3f, "sky")]              // a band short of the width cuts nothing
+    [InlineData(200, 255, 6f, 12f, 0f, "band")]            // a band over the whole view needs no sky at all
+    public void The_list_names_the_opaque_quads_that_fill_the_screen(byte skyAlpha, byte bandAlpha, float width, float height, float y, string cover)
+    {
+        using var game = new TestGame();
+        var composer = WithSky(game);
+        composer.Sky!.SetTexture("_FrontTex", Solid("sky", skyAlpha));
+        var band = game.Add<SpriteRenderer>(r => r.Sprite = new Sprite(Solid(width >= 12f ? "cover" : "band", bandAlpha), pixelsPerUnit: 4f), "Band");
+        band.Node.LocalScale = new Vector3(width, height, 1f);
+        band.Node.LocalPosition = new Vector3(0f, y, 0f);
+        game.Step();
+
+        // The second list is the kept world of a still frame: it must name the same cover.
+        var first = new DrawList();
+        var second = new DrawList();
+        composer.Compose(game.Runtime, first);
+        composer.Compose(game.Runtime, second);
+
+        foreach (var list in new[] { first, second })
+            Assert.Equal(cover, string.Join(' ', list.Cover.Select(i => list.Quads[i].Texture!.Name).Order()));
+    }
+
+    [Fact]
+    public void Two_bands_that_hide_the_sky_between_them_are_the_cover()
+    {
+        using var game = new TestGame();
+        var composer = WithSky(game);
+        composer.Sky!.SetTexture("_FrontTex", Solid("sky", 0));
+        foreach (var (y, name) in new[] { (3f, "upper"), (-2.5f, "lower") })
+        {
+            var band = game.Add<SpriteRenderer>(r => r.Sprite = new Sprite(Solid(name), pixelsPerUnit: 4f), name);
+            band.Node.LocalScale = new Vector3(6f, 6f, 1f);
+            band.Node.LocalPosition = new Vector3(0f, y, 0f);
+        }
+
+        game.Step();
+
+        var list = new DrawList();
+        composer.Compose(game.Runtime, list);
+
+        Assert.Equal("lower upper", string.Join(' ', list.Cover.Select(i => list.Quads[i].Texture!.Name).Order()));
+    }
+
     [Fact]
     public void A_sky_covered_from_both_ends_is_not_drawn()
     {

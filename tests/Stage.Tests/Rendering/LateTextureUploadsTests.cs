@@ -38,9 +38,10 @@ public sealed class LateTextureUploadsTests : LateUploadsTestBase
     {
         var queue = Queue(budgetMs: 2.0);
         var icon = InMemory("icon");
+        var mark = LateTextureUploads.DefaultUploadAheadUntil.TotalMilliseconds;
 
-        Assert.Empty(Frame(queue, [(icon, true)], workBeforeMs: 10.0));
-        Assert.Equal(["icon"], Frame(queue, [(icon, true)], workBeforeMs: 9.0));
+        Assert.Empty(Frame(queue, [(icon, true)], workBeforeMs: mark));
+        Assert.Equal(["icon"], Frame(queue, [(icon, true)], workBeforeMs: mark - 1.0));
     }
 
     [Fact]
