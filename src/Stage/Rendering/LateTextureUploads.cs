@@ -27,10 +27,9 @@ public sealed class LateTextureUploads : IFrameSystem
 
     /// <summary>
     /// How far into a frame's work uploads of textures the game waits for (<see cref="UploadSoon"/>) should end: a frame
-    /// busy with a click's work leaves them to the next, and a quiet frame takes as many as fit. After the work comes
-    /// the swap, 3–5 ms with a software rasteriser, so a frame that uploads to this mark still ends within 16 ms.
+    /// busy with a click's work leaves them to the next, and a quiet frame takes as many as fit.
     /// </summary>
-    public static readonly TimeSpan DefaultUploadAheadUntil = TimeSpan.FromMilliseconds(8);
+    public static readonly TimeSpan DefaultUploadAheadUntil = TimeSpan.FromMilliseconds(10);
 
     /// <summary>
     /// Least of a picture that a frame puts on the GPU once it starts on one: a band of rows, so a picture larger than
