@@ -242,26 +242,21 @@ public sealed class FrameComposer : IFrameSystem
             }
         }
 
-        var skyFills = IsOpaque(quads[0]);
-        if (!skyFills && bottom < top)
-            cover.Clear();
-        if (bottom <= 0f && top >= h)
-        {
-            if (skyFills)
-                cover.Add(0);
-            return;
-        }
-
         if (bottom >= top)
         {
+            // The bands alone fill the screen.
             quads.RemoveAt(0);
             for (var i = 0; i < cover.Count; i++)
                 cover[i]--;
             return;
         }
 
-        if (skyFills)
+        if (IsOpaque(quads[0]))
             cover.Add(0);
+        else
+            cover.Clear();
+        if (bottom <= 0f && top >= h)
+            return;
 
         var sky = quads[0];
         var uv = sky.Uv;
